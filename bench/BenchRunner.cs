@@ -1,0 +1,30 @@
+namespace GetawayDash.Bench;
+
+/// <summary>Dispatches <c>bench NAME [options]</c> to one named benchmark; benchmarks print numbers and never fail on them.</summary>
+internal static class BenchRunner
+{
+    private static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" || !Benchmarks.TryGetValue(args[0], out var benchmark))
+        {
+            if (args.Length > 0 && args[0] is not ("-h" or "--help"))
+            {
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
+            }
+
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- NAME [options]");
+            foreach (var (name, entry) in Benchmarks)
+            {
+                Console.WriteLine($"  {name,-12} {entry.Summary}");
+            }
+
+            return args.Length == 0 || args[0] is "-h" or "--help" ? 0 : 2;
+        }
+
+        return benchmark.Run(args[1..]);
+    }
+}

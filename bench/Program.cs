@@ -1,0 +1,3 @@
+using GetawayDash.Bench;
+
+return BenchRunner.Run(args);
