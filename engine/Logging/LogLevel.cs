@@ -1,0 +1,8 @@
+namespace GetawayDash.Engine;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}
