@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.Json;
+using GetawayDash.Engine;
+using VantorEngine;
+
+namespace Util.Tests.IO;
+
+public class JsonMapperLiteTests
+{
+    [Theory]
+    [InlineData("""{"a":1,"b":[true,null,"x"],"c":null}""", "{a:Int(1),b:[Boolean(True),String(x)],c:String(Null)}")]
+    [InlineData("""{"a":{}}""", "{a:None}")]
+    [InlineData("""{"a":[]}""", "{a:[]}")]
+    [InlineData("""[{"k":5}]""", "[{k:Int(5)}]")]
+    [InlineData("""[[1,[2,null]],[],{"k":{"n":[3]}}]""", "[[Int(1),[Int(2)]],[],{k:{n:[Int(3)]}}]")]
+    [InlineData("""{"a":1,"b":2,"a":3}""", "{a:Int(3),b:Int(2)}")]
+    [InlineData(
+        """{"i":-2147483648,"l":2147483648,"m":-9223372036854775808,"d":1.5,"e":1e2,"w":1.0,"h":18446744073709551616}""",
+        "{i:Int(-2147483648),l:Long(2147483648),m:Long(-9223372036854775808),d:Double(1.5),e:Double(100),w:Double(1),h:Double(1.8446744073709552E+19)}")]
+    [InlineData("""{"s":"\u00e9\"\n","t":false}""", "{s:String(é\"\n),t:Boolean(False)}")]
+    [InlineData("""{}""", null)]
+    [InlineData("""{"a":{"b":{}}}""", "{a:{b:None}}")]
+    [InlineData("""[1,2,3]""", null)]
+    [InlineData("""[]""", null)]
+    [InlineData("""[{}]""", null)]
+    public void ToObject_MapsDocuments(string json, string? expected)
+    {
+        using var capture = Log.Capture();
+
+        JsonData? result = JsonMapperLite.ToObject(new JsonTokenReader(json));
+
+        Assert.Equal(expected, result is null ? null : Describe(result));
+        Assert.Empty(capture.Lines);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("\"x\"")]
+    [InlineData("null")]
+    [InlineData("true")]
+    public void ToObject_RejectsRootScalar(string json)
+    {
+        using var capture = Log.Capture();
+
+        Assert.Null(JsonMapperLite.ToObject(new JsonTokenReader(json)));
+
+        Assert.Equal(["Unexpected Token when reading JSONData"], capture.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("""{"a":1""")]
+    [InlineData("""{"a":}""")]
+    [InlineData("""[1,]""")]
+    [InlineData("""{"a":1} {"b":2}""")]
+    [InlineData("""{a:1}""")]
+    [InlineData("5 x")]
+    public void MalformedTextRaisesTheReadersError(string json) =>
+        Assert.ThrowsAny<JsonException>(() => JsonMapperLite.ToObject(new JsonTokenReader(json)));
+
+    [Fact]
+    public void ParseArray_EmptiesAndReusesTheGivenValue()
+    {
+        var reader = new JsonTokenReader("[1,[2]]");
+        reader.Read();
+        var root = new JsonData();
+        root.Add(new JsonData("stale"));
+        JsonData? arrayRoot = root;
+
+        JsonMapperLite.parseArray(reader, ref arrayRoot);
+
+        Assert.Same(root, arrayRoot);
+        Assert.Equal("[Int(1),[Int(2)]]", Describe(root));
+    }
+
+    [Fact]
+    public void Reader_YieldsClassifiedTokensThenStops()
+    {
+        var reader = new JsonTokenReader("""{"n":[7,4294967296,0.5,"s",true,null]}""");
+        var tokens = new List<(JsonToken, object?)>();
+        while (reader.Read())
+        {
+            tokens.Add((reader.Token, reader.Value));
+        }
+
+        Assert.Equal(
+            [
+                (JsonToken.ObjectStart, null), (JsonToken.PropertyName, "n"), (JsonToken.ArrayStart, null),
+                (JsonToken.Int, 7), (JsonToken.Long, 4294967296L), (JsonToken.Double, 0.5), (JsonToken.String, "s"),
+                (JsonToken.Boolean, true), (JsonToken.Null, null), (JsonToken.ArrayEnd, null), (JsonToken.ObjectEnd, null),
+            ],
+            tokens);
+        Assert.False(reader.Read());
+        Assert.Equal(JsonToken.None, reader.Token);
+    }
+
+    [Fact]
+    public void Value_SetKeepsPositionAndContainersRefuseOtherShapes()
+    {
+        var obj = new JsonData();
+        obj["x"] = new JsonData(1);
+        obj["y"] = new JsonData(2L);
+        obj["x"] = new JsonData("again");
+        var arr = new JsonData();
+        arr.Add(new JsonData(true));
+
+        Assert.Equal("{x:String(again),y:Long(2)}", Describe(obj));
+        Assert.Throws<InvalidOperationException>(() => obj.Add(new JsonData(1)));
+        Assert.Throws<InvalidOperationException>(() => arr["k"] = new JsonData(1));
+        Assert.Throws<InvalidOperationException>(() => new JsonData(1.5).Add(new JsonData(1)));
+        Assert.Throws<InvalidOperationException>(() => obj["x"].GetInt());
+        Assert.Throws<KeyNotFoundException>(() => obj["missing"]);
+        arr.Clear();
+        Assert.Equal("[]", Describe(arr));
+    }
+
+    private static string Describe(JsonData value) => value.Kind switch
+    {
+        JsonDataKind.None => "None",
+        JsonDataKind.Object => "{" + string.Join(",", value.Keys.Select(k => k + ":" + Describe(value[k]))) + "}",
+        JsonDataKind.Array => "[" + string.Join(",", Enumerable.Range(0, value.Count).Select(i => Describe(value[i]))) + "]",
+        JsonDataKind.String => "String(" + value.GetString() + ")",
+        JsonDataKind.Int => "Int(" + value.GetInt().ToString(CultureInfo.InvariantCulture) + ")",
+        JsonDataKind.Long => "Long(" + value.GetLong().ToString(CultureInfo.InvariantCulture) + ")",
+        JsonDataKind.Double => "Double(" + value.GetDouble().ToString(CultureInfo.InvariantCulture) + ")",
+        JsonDataKind.Boolean => "Boolean(" + value.GetBoolean() + ")",
+        _ => throw new ArgumentOutOfRangeException(nameof(value)),
+    };
+}
