@@ -5,6 +5,7 @@ internal static class BenchRunner
 {
     private static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
     {
+        { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
     };
 
     public static int Run(string[] args)
