@@ -119,7 +119,10 @@ public class ObjectPool<T>
         return node.Value;
     }
 
-    /// <summary>Returns an active object to the end of the free list. Null is ignored; see the derived pools for objects that are not active.</summary>
+    /// <summary>
+    /// Returns an active object to the end of the free list. Null is ignored, and so is an object that is not active
+    /// (already free, dropped by a shrink, or never in this pool); <see cref="ObjectPoolFF{T}"/> fails on the latter.
+    /// </summary>
     public void Free(T? obj)
     {
         if (obj == null)
