@@ -1,0 +1,93 @@
+namespace GetawayDash.Engine;
+
+/// <summary>The frame, in one place and in its fixed order.</summary>
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDelta"/> real seconds: input edges are sampled; due physics
+    /// steps run (each: physics-step callbacks, simulation, trigger and collision callbacks); frame updates
+    /// (start callbacks first); due deferred calls; animation; late work (camera rig, particles, audio);
+    /// then <paramref name="render"/>; and at the end of the frame destroys and a requested scene load.
+    /// </summary>
+    public void RunFrame(float unscaledDelta, Action? render = null)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.Sample();
+        StartPending();
+
+        RunPhysicsSteps();
+
+        StartPending();
+        for (int i = 0, count = _updaters.Count; i < count; i++)
+        {
+            Behaviour b = _updaters[i];
+            if (b.IsStarted && b.IsActiveAndEnabled)
+            {
+                b.OnUpdate();
+            }
+        }
+
+        DeferredCalls.RunDue();
+
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Animate(dt);
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].LateUpdate(dt);
+        }
+
+        render?.Invoke();
+
+        EndFrame();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.PhysicsStep;
+        int steps = 0;
+        while (Time.PhysicsAccumulator >= step)
+        {
+            if (steps == Time.MaxPhysicsStepsPerFrame)
+            {
+                // Too far behind: drop the backlog instead of spiralling into ever longer frames.
+                Time.PhysicsAccumulator %= step;
+                break;
+            }
+
+            Time.PhysicsAccumulator -= step;
+            steps++;
+            Time.EnterPhysicsStep();
+            StartPending();
+            for (int i = 0, count = _physicsSteppers.Count; i < count; i++)
+            {
+                Behaviour b = _physicsSteppers[i];
+                if (b.IsStarted && b.IsActiveAndEnabled)
+                {
+                    b.OnPhysicsStep();
+                }
+            }
+
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].Simulate(step);
+            }
+
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].AfterSimulate();
+            }
+
+            Time.LeavePhysicsStep();
+        }
+    }
+
+    private void EndFrame()
+    {
+        FlushDestroys();
+        Scenes.RunPendingLoad();
+    }
+}

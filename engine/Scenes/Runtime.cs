@@ -1,0 +1,96 @@
+namespace GetawayDash.Engine;
+
+/// <summary>
+/// The game runtime: owns the scene objects, the frame loop, time, deferred calls, scenes, packaged
+/// templates and the services behaviours use (random source, input, settings). Hosts drive it one frame
+/// at a time with <see cref="RunFrame"/>. Everything here is main-thread only.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<RuntimeSystem> _systems = [];
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Time = new GameTime();
+        DeferredCalls = new DeferredCallScheduler(Time);
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+        Input = new InputState(options.Input);
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Scenes = new SceneManager(this);
+        Resources = new Resources(this);
+    }
+
+    public GameTime Time { get; }
+
+    public DeferredCallScheduler DeferredCalls { get; }
+
+    /// <summary>The main thread's random source; worker threads own their own generators.</summary>
+    public RandomSource Random { get; }
+
+    public InputState Input { get; }
+
+    public SettingsStore Settings { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Named packaged templates.</summary>
+    public Resources Resources { get; }
+
+    /// <summary>The runtime's systems in frame order.</summary>
+    public IReadOnlyList<RuntimeSystem> Systems => _systems;
+
+    /// <summary>The system of type <typeparamref name="T"/>, created and attached on first use.</summary>
+    public T GetSystem<T>()
+        where T : RuntimeSystem, new()
+    {
+        foreach (RuntimeSystem system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+
+        var created = new T();
+        created.Attach(this);
+        int index = _systems.FindIndex(s => s.Order > created.Order);
+        _systems.Insert(index < 0 ? _systems.Count : index, created);
+        return created;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/> if one was created, otherwise null.</summary>
+    public T? FindSystem<T>()
+        where T : RuntimeSystem
+    {
+        foreach (RuntimeSystem system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Creates an active, empty object in the scene (under <paramref name="parent"/> when given, keeping local pose zero).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent?.SceneObject.IsTemplate ?? false);
+        if (!obj.IsTemplate)
+        {
+            _objects.Add(obj);
+        }
+
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Creates a template object: outside the scene, never called back, only cloned. Children made under it are templates too.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+}
