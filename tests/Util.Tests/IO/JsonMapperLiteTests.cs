@@ -59,6 +59,14 @@ public class JsonMapperLiteTests
         Assert.ThrowsAny<JsonException>(() => JsonMapperLite.ToObject(new JsonTokenReader(json)));
 
     [Fact]
+    public void HostileNestingIsRefusedByTheReaderInsteadOfOverflowingTheStack()
+    {
+        string deep = new string('[', 100_000) + new string(']', 100_000);
+
+        Assert.ThrowsAny<JsonException>(() => new JsonTokenReader(deep));
+    }
+
+    [Fact]
     public void ParseArray_EmptiesAndReusesTheGivenValue()
     {
         var reader = new JsonTokenReader("[1,[2]]");
