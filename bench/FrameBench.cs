@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using GetawayDash.Engine;
+
+namespace GetawayDash.Bench;
+
+/// <summary>Cost of one runtime frame on the headless host: empty, and with 1,000 behaviours that each do a little work.</summary>
+internal static class FrameBench
+{
+    private const int WarmupFrames = 2_000;
+    private const int MeasuredFrames = 20_000;
+
+    public static int Run(string[] args)
+    {
+        Log.SinksEnabled = false;
+        Console.WriteLine($"{"case",-28} {"median ns",10} {"min ns",10} {"bytes/frame",12}");
+        Measure("empty frame", _ => { });
+        Measure("1,000 behaviours", runtime =>
+        {
+            for (int i = 0; i < 1_000; i++)
+            {
+                runtime.CreateObject("mover " + i).AddComponent<Mover>();
+            }
+        });
+        Measure("1,000 behaviours, 3 deep", runtime =>
+        {
+            for (int i = 0; i < 334; i++)
+            {
+                var a = runtime.CreateObject("a " + i);
+                var b = runtime.CreateObject("b " + i, a.Transform);
+                var c = runtime.CreateObject("c " + i, b.Transform);
+                a.AddComponent<Mover>();
+                b.AddComponent<Mover>();
+                c.AddComponent<Mover>();
+            }
+        });
+        return 0;
+    }
+
+    private static void Measure(string name, Action<Runtime> populate)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        populate(runtime);
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            runtime.RunFrame(1f / 60f);
+        }
+
+        var samples = new double[MeasuredFrames / 100];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < samples.Length; s++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 100; i++)
+            {
+                runtime.RunFrame(1f / 60f);
+            }
+
+            samples[s] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / 100;
+        }
+
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
+        Array.Sort(samples);
+        Console.WriteLine($"{name,-28} {samples[samples.Length / 2],10:F0} {samples[0],10:F0} {bytesPerFrame,12:F1}");
+    }
+
+    /// <summary>Spins its object a little every frame: a typical tiny gameplay update.</summary>
+    private sealed class Mover : Behaviour
+    {
+        protected override void OnUpdate() => Transform.Rotate(new System.Numerics.Vector3(0, 90f * Time.DeltaTime, 0));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace GetawayDash.Engine.Tests.Input;
+
+public sealed class InputStateTests
+{
+    [Fact]
+    public void Keys_and_pointer_report_down_held_and_up_edges_per_frame()
+    {
+        var script = new ScriptedInput()
+            .HoldKey(Key.Space, from: 2, count: 3)
+            .HoldPointer(new Vector2(100, 200), from: 3, count: 2);
+        var runtime = new Runtime(new RuntimeOptions { Input = script });
+        var seen = new List<string>();
+        var probe = runtime.CreateObject("probe").AddComponent<ActionBehaviour>();
+        probe.Update = () =>
+        {
+            InputState input = runtime.Input;
+            seen.Add($"{(input.GetKeyDown(Key.Space) ? "D" : "-")}{(input.GetKey(Key.Space) ? "H" : "-")}{(input.GetKeyUp(Key.Space) ? "U" : "-")}" +
+                     $"{(input.PointerDown ? "d" : "-")}{(input.PointerHeld ? "h" : "-")}{(input.PointerUp ? "u" : "-")}");
+        };
+
+        new HeadlessHost(runtime).Run(6);
+
+        Assert.Equal(["------", "DH----", "-H-dh-", "-H--h-", "--U--u", "------"], seen);
+    }
+
+    [Fact]
+    public void A_tap_inside_one_frame_still_reports_both_edges()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Input = new TapSource() });
+        runtime.RunFrame(0.016f);
+        Assert.True(runtime.Input.GetKeyDown(Key.R));
+        Assert.True(runtime.Input.GetKeyUp(Key.R));
+        Assert.False(runtime.Input.GetKey(Key.R));
+    }
+
+    private sealed class TapSource : IInputSource
+    {
+        public void Read(InputFrame frame, int frameNumber) => frame.ReportKeyTap(Key.R);
+    }
+}
