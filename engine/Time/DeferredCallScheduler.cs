@@ -74,8 +74,12 @@ public sealed class DeferredCallScheduler
         _due.Clear();
     }
 
+    /// <summary>The parameterless operation <paramref name="operation"/> of behaviours of <paramref name="type"/>, or null; resolved once per pair (animation events use it too).</summary>
+    internal static Action<Behaviour>? FindOperation(Type type, string operation) =>
+        Operations.GetOrAdd((type, operation), static key => Find(key.Item1, key.Item2));
+
     private static Action<Behaviour> Resolve(Type type, string operation) =>
-        Operations.GetOrAdd((type, operation), static key => Find(key.Item1, key.Item2))
+        FindOperation(type, operation)
         ?? throw new MissingMethodException($"{type.Name} has no parameterless operation \"{operation}\" to invoke.");
 
     private static Action<Behaviour>? Find(Type type, string operation)

@@ -1,0 +1,9 @@
+namespace GetawayDash.Engine;
+
+/// <summary>The part of a transform's local pose an animation curve drives.</summary>
+public enum AnimatedProperty
+{
+    LocalPosition,
+    LocalRotation,
+    LocalScale,
+}
