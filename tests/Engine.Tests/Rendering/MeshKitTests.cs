@@ -31,7 +31,7 @@ public sealed class MeshKitTests
     /// <summary>The point on the shape's core a surface point's outward normal faces away from.</summary>
     private static Vector3 Core(string shape, Vector3 p) => shape switch
     {
-        "cylinder" or "capsule" => new Vector3(0, Math.Clamp(p.Y, -1f, 1f), 0),
+        "cylinder" or "capsule" => new Vector3(0, System.Math.Clamp(p.Y, -1f, 1f), 0),
         "ring" => new Vector3(p.X, 0, p.Z).Normalized() * 2f,
         "plane" => p - Vector3.UnitY,
         _ => Vector3.Zero,
