@@ -78,7 +78,9 @@ public sealed class DeferredCallScheduler
     internal static Action<Behaviour>? FindOperation(Type type, string operation) =>
         Operations.GetOrAdd((type, operation), static key => Find(key.Item1, key.Item2));
 
-    private static Action<Behaviour> Resolve(Type type, string operation) =>
+    /// <summary>Like <see cref="FindOperation"/>, but a missing operation fails.</summary>
+    /// <exception cref="MissingMethodException">There is no such operation; the message names it.</exception>
+    internal static Action<Behaviour> Resolve(Type type, string operation) =>
         FindOperation(type, operation)
         ?? throw new MissingMethodException($"{type.Name} has no parameterless operation \"{operation}\" to invoke.");
 
