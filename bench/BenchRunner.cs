@@ -7,6 +7,7 @@ internal static class BenchRunner
     {
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
+        { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },
     };
 
     public static int Run(string[] args)
