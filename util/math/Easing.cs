@@ -142,11 +142,7 @@ public sealed class Easing
             case EaseType.EaseOut:
                 return -u * (u - 2f);
             case EaseType.EaseInOut:
-            {
-                float v = time / (duration * 0.5f);
-                return v < 1f ? 0.5f * v * v : -0.5f * (((v - 1f) * (v - 3f)) - 1f);
-            }
-
+                return EaseInOutQuad(time, duration);
             case EaseType.EaseInSine:
                 return 1f - MathF.Cos(u * HalfPi);
             case EaseType.EaseOutSine:
@@ -164,11 +160,7 @@ public sealed class Easing
             case EaseType.EaseOutCircle:
                 return MathF.Sqrt(1f - ((u - 1f) * (u - 1f)));
             case EaseType.EaseInOutCircle:
-            {
-                float v = time / (duration * 0.5f);
-                return v < 1f ? -0.5f * (MathF.Sqrt(1f - (v * v)) - 1f) : 0.5f * (MathF.Sqrt(1f - ((v - 2f) * (v - 2f))) + 1f);
-            }
-
+                return EaseInOutCircle(time, duration);
             case EaseType.EaseInElastic:
                 return EaseInElastic(time, duration, u);
             case EaseType.EaseOutElastic:
@@ -178,11 +170,7 @@ public sealed class Easing
             case EaseType.EaseInBack:
                 return u * u * ((BackOvershootPlusOne * u) - BackOvershoot);
             case EaseType.EaseOutBack:
-            {
-                float w = u - 1f;
-                return (w * w * ((BackOvershootPlusOne * w) + BackOvershoot)) + 1f;
-            }
-
+                return EaseOutBack(u);
             case EaseType.EaseInOutBack:
                 return EaseInOutBack(time, duration);
             case EaseType.EaseInBounce:
@@ -196,6 +184,24 @@ public sealed class Easing
             default:
                 return u;
         }
+    }
+
+    private static float EaseInOutQuad(float time, float duration)
+    {
+        float v = time / (duration * 0.5f);
+        return v < 1f ? 0.5f * v * v : -0.5f * (((v - 1f) * (v - 3f)) - 1f);
+    }
+
+    private static float EaseInOutCircle(float time, float duration)
+    {
+        float v = time / (duration * 0.5f);
+        return v < 1f ? -0.5f * (MathF.Sqrt(1f - (v * v)) - 1f) : 0.5f * (MathF.Sqrt(1f - ((v - 2f) * (v - 2f))) + 1f);
+    }
+
+    private static float EaseOutBack(float u)
+    {
+        float w = u - 1f;
+        return (w * w * ((BackOvershootPlusOne * w) + BackOvershoot)) + 1f;
     }
 
     private static float EaseInOutExpo(float time, float duration)
