@@ -56,6 +56,16 @@ public static partial class MathHelper
     /// <summary>The unit direction up a slope with the unit <paramref name="groundNormal"/>; zero on level ground.</summary>
     public static Vector3 GetUphillVector(Vector3 groundNormal) => (VectorMath.Up - (groundNormal * groundNormal.Y)).Normalized();
 
+    /// <summary>
+    /// A uniformly distributed point on the unit circle in the x–y plane, (sin a, cos a, 0) for a random angle a.
+    /// Main thread only (the runtime's random source).
+    /// </summary>
+    public static Vector3 RandomOnUnitCircle(RandomSource random)
+    {
+        float angle = random.Value * TAU;
+        return new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f);
+    }
+
     /// <summary>The rotation that, applied after <paramref name="from"/>, gives <paramref name="to"/>: inverse(from)·to.</summary>
     public static Quaternion GetRelativeQuaternion(Quaternion from, Quaternion to) => Quaternion.Inverse(from) * to;
 }

@@ -26,6 +26,15 @@ public struct Rotation3d
         UpdateAxes();
     }
 
+    /// <summary>
+    /// The world rotation of a live scene object's transform, read now (the frame does not follow later changes).
+    /// Main thread only. Throws <see cref="ArgumentNullException"/> for null and <see cref="ArgumentException"/> for a destroyed object.
+    /// </summary>
+    public Rotation3d(Transform sceneTransform)
+        : this(SceneTransformGuard.Live(sceneTransform, nameof(sceneTransform)).Rotation)
+    {
+    }
+
     /// <summary>The rotation as a quaternion; setting it recomputes the axes.</summary>
     public Quaternion _pQuaternion
     {
