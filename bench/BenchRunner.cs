@@ -5,6 +5,7 @@ internal static class BenchRunner
 {
     private static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
     {
+        { "cut", (CutBench.Summary, CutBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },

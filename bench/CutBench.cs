@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Frakton;
+using GetawayDash.Engine;
+using Plane = Frakton.Plane;
+
+namespace GetawayDash.Bench;
+
+/// <summary>
+/// <c>bench cut</c>: the recursive job of one shatter request on one thread. A closed mesh is cut breadth-first
+/// (oldest piece first, a random plane through the piece's centre, both halves back in the queue) until it has N
+/// pieces, with caps, reusing one <see cref="MeshCutter"/>.
+/// </summary>
+internal static class CutBench
+{
+    private const int WarmupRuns = 10;
+    private const int MinRuns = 25;
+    private const double MinSeconds = 1.0;
+
+    public const string Summary = "recursive capped plane cuts of one mesh into N pieces (--mesh FILE.obj --pieces N --seed S --json)";
+
+    public static int Run(string[] args)
+    {
+        string? meshPath = null;
+        int pieces = 30, seed = 1;
+        bool json = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--mesh" when i + 1 < args.Length:
+                    meshPath = args[++i];
+                    break;
+                case "--pieces" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out pieces) && pieces >= 1:
+                    i++;
+                    break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seed):
+                    i++;
+                    break;
+                case "--json":
+                    json = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"cut: bad option '{args[i]}' (expected --mesh FILE.obj, --pieces N >= 1, --seed S, --json)");
+                    return 2;
+            }
+        }
+
+        var cases = new List<(string Name, DestructionMesh Mesh, int Pieces)>();
+        if (meshPath != null)
+        {
+            DestructionMesh mesh;
+            try
+            {
+                mesh = CutMeshes.LoadObj(meshPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"cut: {e.Message}");
+                return 1;
+            }
+
+            cases.Add((Path.GetFileName(meshPath), mesh, pieces));
+        }
+        else
+        {
+            cases.Add(("sphere16", CutMeshes.Sphere(1, 16, 16), 30));
+            cases.Add(("sphere32", CutMeshes.Sphere(1, 32, 32), 30));
+            cases.Add(("sphere64", CutMeshes.Sphere(1, 64, 64), 30));
+            cases.Add(("box1x1x4", CutMeshes.GridBox(new Vector3(1, 1, 4), 8, 8, 28), 30));
+            cases.Add(("sphere32", CutMeshes.Sphere(1, 32, 32), 8));
+            cases.Add(("sphere32", CutMeshes.Sphere(1, 32, 32), 100));
+        }
+
+        if (!json)
+        {
+            Console.WriteLine($"{"case",-14}{"tris",7}{"N",5}{"pieces",7}{"out tris",9}{"median ms",11}{"min ms",9}{"runs",6}{"B/run",8}{"out B/run",11}{"closed",8}{"vol err",10}{"finite",7}");
+        }
+
+        foreach (var (name, mesh, n) in cases)
+        {
+            Result r = Measure(mesh, n, seed);
+            if (json)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{{\"case\":\"{name}\",\"triangles\":{mesh._triangles.Length / 3},\"n\":{n},\"pieces\":{r.Pieces},\"outputTriangles\":{r.OutputTriangles},\"medianMs\":{r.MedianMs:F4},\"minMs\":{r.MinMs:F4},\"runs\":{r.Runs},\"bytesPerRun\":{r.OtherBytes},\"outputArrayBytesPerRun\":{r.ArrayBytes},\"openPieces\":{r.OpenPieces},\"volumeError\":{r.VolumeError:E2},\"finite\":{(r.Finite ? "true" : "false")},\"failedCuts\":{r.FailedCuts}}}"));
+            }
+            else
+            {
+                string label = $"{name}/{n}";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{label,-14}{mesh._triangles.Length / 3,7}{n,5}{r.Pieces,7}{r.OutputTriangles,9}{r.MedianMs,11:F4}{r.MinMs,9:F4}{r.Runs,6}{r.OtherBytes,8}{r.ArrayBytes,11}{(r.OpenPieces == 0 ? "yes" : $"{r.OpenPieces} open"),8}{r.VolumeError,10:E1}{(r.Finite ? "yes" : "NO"),7}"));
+            }
+        }
+
+        if (!json)
+        {
+            Console.WriteLine("B/run: bytes allocated per run besides the output arrays (the result records and their two-element lists).");
+        }
+
+        return 0;
+    }
+
+    private readonly record struct Result(int Pieces, int OutputTriangles, double MedianMs, double MinMs, int Runs, long OtherBytes, long ArrayBytes, int OpenPieces, double VolumeError, bool Finite, int FailedCuts);
+
+    private static Result Measure(DestructionMesh source, int n, int seed)
+    {
+        var cutter = new MeshCutter();
+        cutter.Init(512, 512);
+        Vector3[] pristine = (Vector3[])source._vertices.Clone();
+        var job = new Job(n);
+
+        var times = new List<double>();
+        var watch = Stopwatch.StartNew();
+        long otherBytes = 0, arrayBytes = 0;
+        for (int run = 0; run < WarmupRuns || times.Count < MinRuns || watch.Elapsed.TotalSeconds < MinSeconds; run++)
+        {
+            // The cut moves near-plane vertices in its source: start every run from the same positions.
+            pristine.CopyTo(source._vertices, 0);
+            var random = new Random(seed);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            job.Run(cutter, source, random);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (run >= WarmupRuns)
+            {
+                times.Add(ticks * 1000.0 / Stopwatch.Frequency);
+                arrayBytes = job.OutputArrayBytes();
+                otherBytes = allocated - arrayBytes;
+            }
+        }
+
+        ReadOnlySpan<DestructionMesh> pieces = job.Pieces;
+        int open = 0, outputTriangles = 0;
+        double volume = 0;
+        bool finite = true;
+        foreach (DestructionMesh piece in pieces)
+        {
+            open += MeshChecks.OpenEdges(piece) == 0 ? 0 : 1;
+            volume += MeshChecks.Volume(piece);
+            finite &= MeshChecks.IsFinite(piece);
+            outputTriangles += piece._triangles.Length / 3;
+        }
+
+        pristine.CopyTo(source._vertices, 0);
+        double sourceVolume = MeshChecks.Volume(source);
+        times.Sort();
+        return new Result(pieces.Length, outputTriangles, times[times.Count / 2], times[0], times.Count, otherBytes, arrayBytes,
+            open, Math.Abs(volume - sourceVolume) / Math.Abs(sourceVolume), finite, job.FailedCuts);
+    }
+
+    /// <summary>The breadth-first job with its own preallocated queue, so that a run allocates only what the cutter does.</summary>
+    private sealed class Job(int target)
+    {
+        // A failed cut sends the piece to the back of the queue; give up after this many failures in a row.
+        private const int MaxFailuresInARow = 64;
+
+        private readonly DestructionMesh[] _ring = new DestructionMesh[Math.Max(target, 1) + 1];
+        private readonly List<DestructionMesh> _outputs = new(4 * target);
+        private readonly Plane _plane = new(Vector3.UnitX, Vector3.Zero);
+        private int _head;
+        private int _count;
+
+        public int FailedCuts { get; private set; }
+
+        public ReadOnlySpan<DestructionMesh> Pieces => _head + _count <= _ring.Length
+            ? _ring.AsSpan(_head, _count)
+            : _ring.AsSpan(_head).ToArray().Concat(_ring.AsSpan(0, _head + _count - _ring.Length).ToArray()).ToArray();
+
+        public void Run(MeshCutter cutter, DestructionMesh source, Random random)
+        {
+            _head = 0;
+            _count = 0;
+            _outputs.Clear();
+            FailedCuts = 0;
+            Enqueue(source);
+            int failuresInARow = 0;
+            while (_count < target && failuresInARow < MaxFailuresInARow)
+            {
+                DestructionMesh piece = Dequeue();
+                double a = random.NextDouble(), b = random.NextDouble(), c = random.NextDouble();
+                _plane.Set(new Vector3((float)((2 * a) - 1), (float)((2 * b) - 1), (float)((2 * c) - 1)), piece._centroid);
+                List<DestructionMesh>? halves = null;
+                cutter.Cut(piece, _plane, true, false, ref halves, Color.White, new Vector4(0, 0, 1, 1));
+                if (halves == null)
+                {
+                    FailedCuts++;
+                    failuresInARow++;
+                    Enqueue(piece);
+                    continue;
+                }
+
+                failuresInARow = 0;
+                _outputs.Add(halves[0]);
+                _outputs.Add(halves[1]);
+                Enqueue(halves[0]);
+                Enqueue(halves[1]);
+            }
+        }
+
+        /// <summary>Bytes of the arrays owned by every record the cuts of the last run produced.</summary>
+        public long OutputArrayBytes()
+        {
+            long bytes = 0;
+            foreach (DestructionMesh m in CollectionsMarshal.AsSpan(_outputs))
+            {
+                bytes += ArrayBytes(m._triangles.Length, sizeof(int)) + ArrayBytes(m._vertices.Length, 12) + ArrayBytes(m._normals.Length, 12)
+                    + ArrayBytes(m._uv.Length, 8) + ArrayBytes(m._tangents.Length, 16) + ArrayBytes(m._colors32.Length, 4);
+            }
+
+            return bytes;
+        }
+
+        // An array object on a 64-bit runtime: header, method table and length, then the elements, padded to 8 bytes.
+        private static long ArrayBytes(int length, int elementSize) => length == 0 ? 0 : (24 + ((long)length * elementSize) + 7) & ~7L;
+
+        private void Enqueue(DestructionMesh mesh)
+        {
+            _ring[(_head + _count) % _ring.Length] = mesh;
+            _count++;
+        }
+
+        private DestructionMesh Dequeue()
+        {
+            DestructionMesh mesh = _ring[_head];
+            _head = (_head + 1) % _ring.Length;
+            _count--;
+            return mesh;
+        }
+    }
+}

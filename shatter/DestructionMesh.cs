@@ -1,0 +1,157 @@
+using System.Numerics;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// A self-contained copy of a triangle mesh that the cutting stages can build and read on any thread.
+/// The record owns its arrays (never views of a runtime mesh). Absent attributes are empty arrays; attributes
+/// that are present have one entry per vertex. A record is written by one thread at a time: the thread that
+/// produced it owns it until it hands it over.
+/// </summary>
+public sealed class DestructionMesh
+{
+    /// <summary>Triangle list: each consecutive triple indexes the vertex arrays.</summary>
+    public int[] _triangles = [];
+
+    /// <summary>Vertex positions in the mesh's own (local) space.</summary>
+    public Vector3[] _vertices = [];
+
+    public Vector3[] _normals = [];
+
+    /// <summary>First texture-coordinate channel.</summary>
+    public Vector2[] _uv = [];
+
+    public Vector4[] _tangents = [];
+
+    public Color32[] _colors32 = [];
+
+    /// <summary>Mean of all vertex positions (local space).</summary>
+    public Vector3 _centroid;
+
+    public Vector3 _min;
+
+    public Vector3 _max;
+
+    /// <summary>An empty record; the producer fills the fields.</summary>
+    public DestructionMesh()
+    {
+    }
+
+    /// <summary>Copies the geometry of <paramref name="mesh"/>. Main thread only.</summary>
+    /// <exception cref="ArgumentNullException">No mesh given.</exception>
+    public DestructionMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _triangles = (int[])mesh.Triangles.Clone();
+        _vertices = (Vector3[])mesh.Vertices.Clone();
+        _normals = (Vector3[])mesh.Normals.Clone();
+        _uv = (Vector2[])mesh.Uv.Clone();
+        _tangents = (Vector4[])mesh.Tangents.Clone();
+        _colors32 = (Color32[])mesh.Colors32.Clone();
+        CalculateCentroid(_vertices, out _centroid, out _min, out _max);
+    }
+
+    /// <summary>
+    /// Mean, per-axis minimum and maximum of <paramref name="vertices"/>. With no vertex the mean is NaN on every
+    /// axis and the bounds keep their extreme starting values (min at +max float, max at −max float).
+    /// </summary>
+    public static void CalculateCentroid(ReadOnlySpan<Vector3> vertices, out Vector3 ctr, out Vector3 min, out Vector3 max)
+    {
+        Vector3 sum = Vector3.Zero;
+        Vector3 lo = new(float.MaxValue);
+        Vector3 hi = new(-float.MaxValue);
+        foreach (Vector3 v in vertices)
+        {
+            // Strict comparisons: a NaN coordinate never replaces a bound.
+            if (v.X < lo.X)
+            {
+                lo.X = v.X;
+            }
+
+            if (v.X > hi.X)
+            {
+                hi.X = v.X;
+            }
+
+            if (v.Y < lo.Y)
+            {
+                lo.Y = v.Y;
+            }
+
+            if (v.Y > hi.Y)
+            {
+                hi.Y = v.Y;
+            }
+
+            if (v.Z < lo.Z)
+            {
+                lo.Z = v.Z;
+            }
+
+            if (v.Z > hi.Z)
+            {
+                hi.Z = v.Z;
+            }
+
+            sum += v;
+        }
+
+        ctr = sum / vertices.Length;
+        min = lo;
+        max = hi;
+    }
+
+    /// <summary>
+    /// Throws when the record cannot be read safely: a triangle list that is not whole triangles or indexes outside
+    /// the vertices, or an attribute that is present without one entry per vertex.
+    /// </summary>
+    /// <exception cref="ArgumentException">The record is inconsistent.</exception>
+    internal void ThrowIfInconsistent()
+    {
+        int n = _vertices.Length;
+        if (_triangles.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Triangle list length {_triangles.Length} is not a multiple of 3.");
+        }
+
+        foreach (int index in _triangles)
+        {
+            if ((uint)index >= (uint)n)
+            {
+                throw new ArgumentException($"Triangle index {index} is outside the {n} vertices.");
+            }
+        }
+
+        CheckAttribute(_normals.Length, n, nameof(_normals));
+        CheckAttribute(_uv.Length, n, nameof(_uv));
+        CheckAttribute(_tangents.Length, n, nameof(_tangents));
+        CheckAttribute(_colors32.Length, n, nameof(_colors32));
+    }
+
+    private static void CheckAttribute(int length, int vertexCount, string name)
+    {
+        if (length != 0 && length != vertexCount)
+        {
+            throw new ArgumentException($"{name} has {length} entries for {vertexCount} vertices.");
+        }
+    }
+
+    /// <summary>
+    /// Builds a new runtime mesh from copies of this record's arrays; the caller owns the mesh. Main thread only.
+    /// </summary>
+    public Mesh ToRuntimeMesh()
+    {
+        // Vertices first: a runtime mesh clears the other attributes when its vertex count changes.
+        var mesh = new Mesh
+        {
+            Vertices = (Vector3[])_vertices.Clone(),
+            Normals = (Vector3[])_normals.Clone(),
+            Uv = (Vector2[])_uv.Clone(),
+            Tangents = (Vector4[])_tangents.Clone(),
+            Colors32 = (Color32[])_colors32.Clone(),
+            Triangles = (int[])_triangles.Clone(),
+        };
+        return mesh;
+    }
+}

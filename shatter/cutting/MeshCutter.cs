@@ -1,0 +1,681 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// Splits a <see cref="DestructionMesh"/> by a <see cref="Plane"/> into a front and a back half, interpolating every
+/// attribute of the new vertices and optionally closing each half's opening with a flat cap. Works in the mesh's own
+/// space (the plane must be given in it). One instance per thread: all working lists survive from cut to cut and
+/// only grow, so a cut allocates nothing but its two result records once the buffers are large enough.
+/// </summary>
+public sealed class MeshCutter
+{
+    private readonly List<int>[] _triangles = [[], []];
+    private readonly List<Vector3>[] _vertices = [[], []];
+    private readonly List<Vector3>[] _normals = [[], []];
+    private readonly List<Vector2>[] _uvs = [[], []];
+    private readonly List<Vector4>[] _tangents = [[], []];
+    private readonly List<Color32>[] _vertexColours = [[], []];
+    private readonly List<int> _cutTris = [];
+
+    // Per source vertex: 0 = not copied to a half yet, otherwise 1 + its index in its half.
+    private int[] _triCache = [];
+    private readonly int[] _triCounter = new int[2];
+    private Array<int>? _polygonIndicesArray;
+    private Contour? _contour;
+
+    // Per side: cut source edge → the new vertex on it, and corners of crossing triangles the first pass did not copy.
+    private Dictionary<long, int>[] _cutVertCache = [];
+    private Dictionary<int, int>[] _cornerVertCache = [];
+    private int _contourBufferSize;
+    private Color _crossSectionVertexColour;
+    private Vector4 _crossSectionUV;
+
+    // Cap building scratch, reused from cut to cut.
+    private readonly List<int>[] _capTriangles = [[], []];
+    private readonly List<Polygon> _polygonPool = [];
+    private readonly List<Polygon> _capPolygons = [];
+    private Vector2[] _loopPoints = [];
+
+    /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
+    public void Init(int trianglesNum, int verticesNum)
+    {
+        AllocateBuffers(trianglesNum, verticesNum, false, false);
+        AllocateContours(trianglesNum / 2);
+    }
+
+    /// <summary>Empties the per-half lists, growing them (never shrinking) for a mesh of the given size.</summary>
+    public void AllocateBuffers(int trianglesNum, int verticesNum, bool useMeshTangents, bool useVertexColours)
+    {
+        for (int s = 0; s < 2; s++)
+        {
+            Reset(_triangles[s], trianglesNum);
+            Reset(_vertices[s], verticesNum);
+            Reset(_normals[s], verticesNum);
+            Reset(_uvs[s], verticesNum);
+            Reset(_tangents[s], useMeshTangents ? verticesNum : 0);
+            Reset(_vertexColours[s], useVertexColours ? verticesNum : 0);
+            _triCounter[s] = 0;
+        }
+
+        Reset(_cutTris, verticesNum / 3);
+        if (_triCache.Length < verticesNum + 1)
+        {
+            _triCache = new int[verticesNum + 1];
+        }
+        else
+        {
+            System.Array.Clear(_triCache, 0, verticesNum + 1);
+        }
+
+        _polygonIndicesArray ??= new Array<int>(1024);
+    }
+
+    /// <summary>Empties the contour builder and the edge and corner caches, sized for <paramref name="cutTrianglesNum"/> crossing triangles.</summary>
+    public void AllocateContours(int cutTrianglesNum)
+    {
+        if (_contour == null)
+        {
+            _contour = new Contour(cutTrianglesNum);
+            CreateCaches(cutTrianglesNum);
+            return;
+        }
+
+        if (_contourBufferSize < cutTrianglesNum)
+        {
+            CreateCaches(cutTrianglesNum);
+        }
+        else
+        {
+            for (int s = 0; s < 2; s++)
+            {
+                _cutVertCache[s].Clear();
+                _cornerVertCache[s].Clear();
+            }
+        }
+
+        _contour.AllocateBuffers(cutTrianglesNum);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> by <paramref name="plane"/> (in the mesh's space). On success
+    /// <paramref name="meshes"/> receives a new list: the front half (the side the normal points to), then the back
+    /// half; otherwise it is left untouched. There is no result when the plane misses the mesh, when capping was asked
+    /// for but no closed outline was found and <paramref name="allowOpenMesh"/> is false, or when a half would have
+    /// fewer than 4 vertices. Vertices closer than 0.0011 to the plane are moved 0.001 off it in the source's own
+    /// vertex array, so a source must not be read or cut by another thread meanwhile.
+    /// </summary>
+    /// <param name="mesh">The source; its vertex array may be changed (see above).</param>
+    /// <param name="plane">The cutting plane in the mesh's space.</param>
+    /// <param name="triangulateHoles">Close the openings with caps.</param>
+    /// <param name="allowOpenMesh">Accept uncapped halves when no closed outline is found.</param>
+    /// <param name="meshes">Receives the two halves on success; pass null and test for null.</param>
+    /// <param name="crossSectionVertexColor">Vertex colour of cap vertices.</param>
+    /// <param name="crossUV">Texture rectangle of caps: (x, y) the lower corner, (z, w) the opposite one.</param>
+    /// <returns>Whole milliseconds the call took.</returns>
+    /// <exception cref="ArgumentException">The mesh record is inconsistent (see its triangle list and attributes).</exception>
+    public float Cut(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, ref List<DestructionMesh>? meshes, Color crossSectionVertexColor, Vector4 crossUV)
+    {
+        long started = Stopwatch.GetTimestamp();
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(plane);
+        mesh.ThrowIfInconsistent();
+        _crossSectionVertexColour = crossSectionVertexColor;
+        _crossSectionUV = crossUV;
+
+        var source = new Source(mesh);
+        AllocateBuffers(source.Triangles.Length, source.Vertices.Length, source.UseTangents, source.UseColours);
+        SplitWholeTriangles(source, plane);
+        if (_cutTris.Count == 0)
+        {
+            return Elapsed(started);
+        }
+
+        AllocateContours(_cutTris.Count);
+        SplitCrossingTriangles(source, plane, triangulateHoles);
+
+        bool capping = false;
+        if (triangulateHoles)
+        {
+            Contour contour = _contour!;
+            contour.FindContours();
+            if (contour.LoopCount > 0 && contour.GetLoop(0).Length > 2)
+            {
+                capping = true;
+            }
+            else if (!allowOpenMesh)
+            {
+                return Elapsed(started);
+            }
+        }
+
+        // Centre and bounds of the halves as cut, before any cap vertex.
+        DestructionMesh.CalculateCentroid(CollectionsMarshal.AsSpan(_vertices[0]), out Vector3 ctr0, out Vector3 min0, out Vector3 max0);
+        DestructionMesh.CalculateCentroid(CollectionsMarshal.AsSpan(_vertices[1]), out Vector3 ctr1, out Vector3 min1, out Vector3 max1);
+
+        _capTriangles[0].Clear();
+        _capTriangles[1].Clear();
+        if (capping)
+        {
+            Triangulate(plane, source.UseNormals, source.UseTangents, source.UseColours);
+        }
+
+        if (_vertices[0].Count < 4 || _vertices[1].Count < 4)
+        {
+            return Elapsed(started);
+        }
+
+        DestructionMesh front = BuildHalf(0, source, ctr0, min0, max0);
+        DestructionMesh back = BuildHalf(1, source, ctr1, min1, max1);
+        meshes = [front, back];
+        return Elapsed(started);
+    }
+
+    private static float Elapsed(long started) => (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+    private static void Reset<T>(List<T> list, int capacity)
+    {
+        list.Clear();
+        list.EnsureCapacity(capacity);
+    }
+
+    private void CreateCaches(int cutTrianglesNum)
+    {
+        _cutVertCache = [new(2 * cutTrianglesNum), new(2 * cutTrianglesNum)];
+        _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
+        _contourBufferSize = cutTrianglesNum;
+    }
+
+    /// <summary>
+    /// First pass: classifies every corner (moving near-plane vertices off the plane in the source), copies triangles
+    /// that lie wholly on one side into that half, sharing their vertices through the vertex cache, and records the
+    /// crossing ones.
+    /// </summary>
+    private void SplitWholeTriangles(in Source src, Plane plane)
+    {
+        int[] tris = src.Triangles;
+        Vector3[] verts = src.Vertices;
+        var front = new Half(this, 0, tris.Length, verts.Length, src);
+        var back = new Half(this, 1, tris.Length, verts.Length, src);
+        Span<int> cache = _triCache.AsSpan(0, verts.Length + 1);
+        List<int> cutTris = _cutTris;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
+            bool s0 = plane.GetSideFix(ref verts[x0]);
+            bool s1 = plane.GetSideFix(ref verts[x1]);
+            bool s2 = plane.GetSideFix(ref verts[x2]);
+            if (s0 != s1 || s0 != s2)
+            {
+                cutTris.Add(i);
+            }
+            else if (s0)
+            {
+                front.AddCorner(x0, cache, src);
+                front.AddCorner(x1, cache, src);
+                front.AddCorner(x2, cache, src);
+            }
+            else
+            {
+                back.AddCorner(x0, cache, src);
+                back.AddCorner(x1, cache, src);
+                back.AddCorner(x2, cache, src);
+            }
+        }
+
+        front.Commit(this, src);
+        back.Commit(this, src);
+    }
+
+    /// <summary>
+    /// Second pass: splits every crossing triangle into one triangle on its lone corner's side and two on the other,
+    /// all with the source's facing, and hands each cut segment to the contour builder.
+    /// </summary>
+    private void SplitCrossingTriangles(in Source src, Plane plane, bool triangulateHoles)
+    {
+        Contour contour = _contour!;
+        foreach (int i in CollectionsMarshal.AsSpan(_cutTris))
+        {
+            var tri = new Triangle(src, i);
+            bool side0 = plane.GetSide(tri._pos[0]);
+            bool side1 = plane.GetSide(tri._pos[1]);
+            bool side2 = plane.GetSide(tri._pos[2]);
+            int lone = side0 == side1 ? 2 : side0 == side2 ? 1 : 0;
+            int n1 = lone == 2 ? 0 : lone + 1;
+            int n2 = lone == 0 ? 2 : lone - 1;
+            bool loneFront = lone == 0 ? side0 : lone == 1 ? side1 : side2;
+            int p = loneFront ? 1 : 0;
+            int q = 1 - p;
+
+            // Both points are measured from the lone corner; t always lies inside the segment here.
+            plane.IntersectSegment(tri._pos[lone], tri._pos[n1], out _, out Vector3 q1);
+            plane.IntersectSegment(tri._pos[lone], tri._pos[n2], out _, out Vector3 q2);
+            int idL = tri._ids[lone], id1 = tri._ids[n1], id2 = tri._ids[n2];
+
+            int a1 = AddIntersectionPoint(q1, tri, idL, id1, p, src);
+            int a2 = AddIntersectionPoint(q2, tri, idL, id2, p, src);
+            int b1, b2;
+            if (n1 < n2)
+            {
+                b1 = AddTrianglePoint(tri, n1, p, src);
+                b2 = AddTrianglePoint(tri, n2, p, src);
+            }
+            else
+            {
+                b2 = AddTrianglePoint(tri, n2, p, src);
+                b1 = AddTrianglePoint(tri, n1, p, src);
+            }
+
+            List<int> trisP = _triangles[p];
+            trisP.Add(a1);
+            trisP.Add(b1);
+            trisP.Add(a2);
+            trisP.Add(a2);
+            trisP.Add(b1);
+            trisP.Add(b2);
+
+            int c1 = AddIntersectionPoint(q1, tri, idL, id1, q, src);
+            int c2 = AddIntersectionPoint(q2, tri, idL, id2, q, src);
+            int l = AddTrianglePoint(tri, lone, q, src);
+            List<int> trisQ = _triangles[q];
+            trisQ.Add(l);
+            trisQ.Add(c1);
+            trisQ.Add(c2);
+
+            if (triangulateHoles)
+            {
+                // Segments always run from the point on edge L–N1 to the point on edge L–N2.
+                if (p == 0)
+                {
+                    contour.AddTriangle(i, a1, a2, q1, q2);
+                }
+                else
+                {
+                    contour.AddTriangle(i, c1, c2, q1, q2);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The vertex on side <paramref name="side"/> for the cut point <paramref name="pos"/> on source edge
+    /// (<paramref name="edge0"/>, <paramref name="edge1"/>): created once per edge and side with barycentric
+    /// attributes (normals not renormalised, colour of corner 0), then shared by every triangle on that edge.
+    /// </summary>
+    private int AddIntersectionPoint(Vector3 pos, in Triangle tri, int edge0, int edge1, int side, in Source src)
+    {
+        // A 64-bit key of both ends: distinct for every pair of vertex indices.
+        long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cutVertCache[side], key, out bool exists);
+        if (exists)
+        {
+            return slot;
+        }
+
+        Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos[0], tri._pos[1], tri._pos[2], pos);
+        List<Vector3> vertices = _vertices[side];
+        vertices.Add(pos);
+        if (src.UseNormals)
+        {
+            _normals[side].Add((tri._normal[0] * w.X) + (tri._normal[1] * w.Y) + (tri._normal[2] * w.Z));
+        }
+
+        _uvs[side].Add((tri._uvs[0] * w.X) + (tri._uvs[1] * w.Y) + (tri._uvs[2] * w.Z));
+        if (src.UseTangents)
+        {
+            _tangents[side].Add((tri._tangents[0] * w.X) + (tri._tangents[1] * w.Y) + (tri._tangents[2] * w.Z));
+        }
+
+        if (src.UseColours)
+        {
+            _vertexColours[side].Add(tri._colours[0]);
+        }
+
+        slot = vertices.Count - 1;
+        return slot;
+    }
+
+    /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="corner"/> of a crossing triangle.</summary>
+    private int AddTrianglePoint(in Triangle tri, int corner, int side, in Source src)
+    {
+        int idx = tri._ids[corner];
+        if (_triCache[idx] != 0)
+        {
+            // Copied by the first pass; a vertex never changes side.
+            return _triCache[idx] - 1;
+        }
+
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cornerVertCache[side], idx, out bool exists);
+        if (exists)
+        {
+            return slot;
+        }
+
+        List<Vector3> vertices = _vertices[side];
+        vertices.Add(tri._pos[corner]);
+        if (src.UseNormals)
+        {
+            _normals[side].Add(tri._normal[corner]);
+        }
+
+        _uvs[side].Add(tri._uvs[corner]);
+        if (src.UseTangents)
+        {
+            _tangents[side].Add(tri._tangents[corner]);
+        }
+
+        if (src.UseColours)
+        {
+            _vertexColours[side].Add(tri._colours[corner]);
+        }
+
+        slot = vertices.Count - 1;
+        return slot;
+    }
+
+    /// <summary>
+    /// Builds the caps from the contour's loops: projects each loop into the plane's frame, makes the largest outline
+    /// take the others that start inside it as holes, triangulates every outline and appends its points to both
+    /// halves (front cap facing against the normal, back cap the reverse).
+    /// </summary>
+    private void Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColours)
+    {
+        Contour contour = _contour!;
+        if (contour.LoopCount == 0 || contour.GetLoop(0).Length < 3)
+        {
+            return;
+        }
+
+        // Only the rotation of the plane's frame is used: points are converted as directions.
+        Matrix4x4 frame = plane.GetPlaneMatrix();
+        Matrix4x4.Invert(frame, out Matrix4x4 toPlane);
+        ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
+        _capPolygons.Clear();
+        float zc = 0f;
+        int largest = 0;
+        for (int l = 0; l < contour.LoopCount; l++)
+        {
+            ReadOnlySpan<Vector2> points = ProjectLoop(contour.GetLoop(l), frontVertices, toPlane, ref zc);
+            while (_polygonPool.Count <= l)
+            {
+                _polygonPool.Add(new Polygon());
+            }
+
+            Polygon polygon = _polygonPool[l];
+            polygon.Set(points);
+            _capPolygons.Add(polygon);
+            if (MathF.Abs(polygon._area) > MathF.Abs(_capPolygons[largest]._area))
+            {
+                largest = l;
+            }
+        }
+
+        // Only the largest outline takes holes: the others that start inside it, in loop order.
+        Polygon outer = _capPolygons[largest];
+        int kept = 0;
+        for (int i = 0; i < _capPolygons.Count; i++)
+        {
+            Polygon other = _capPolygons[i];
+            if (other != outer && outer.IsPointInside(other._points[0]))
+            {
+                outer.AddHole(other);
+            }
+            else
+            {
+                _capPolygons[kept++] = other;
+            }
+        }
+
+        _capPolygons.RemoveRange(kept, _capPolygons.Count - kept);
+
+        int base0 = _vertices[0].Count;
+        int base1 = _vertices[1].Count;
+        Array<int> indices = _polygonIndicesArray!;
+        Vector3 n = plane._normal;
+        Vector3 tangent = Vector3.Cross(n, new Vector3(n.Y, n.Z, n.X));
+        Color32 colour = _crossSectionVertexColour;
+        Vector4 rect = _crossSectionUV;
+        foreach (Polygon polygon in _capPolygons)
+        {
+            if (!polygon.Triangulate(indices))
+            {
+                continue;
+            }
+
+            float m = MathF.Min(polygon._min.X, polygon._min.Y);
+            float size = MathF.Max(polygon._max.X, polygon._max.Y) - m;
+            foreach (Vector2 p in polygon._points)
+            {
+                Vector3 position = Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame);
+                _vertices[0].Add(position);
+                _vertices[1].Add(position);
+                if (useNormals)
+                {
+                    _normals[0].Add(-n);
+                    _normals[1].Add(n);
+                }
+
+                float u = (p.X - m) / size, v = (p.Y - m) / size;
+                var uv = new Vector2(rect.X + ((rect.Z - rect.X) * u), rect.Y + ((rect.W - rect.Y) * v));
+                _uvs[0].Add(uv);
+                _uvs[1].Add(uv);
+                if (useTangents)
+                {
+                    _tangents[0].Add(new Vector4(tangent, 1f));
+                    _tangents[1].Add(new Vector4(tangent, -1f));
+                }
+
+                if (useColours)
+                {
+                    _vertexColours[0].Add(colour);
+                    _vertexColours[1].Add(colour);
+                }
+            }
+
+            ReadOnlySpan<int> triangles = indices.AsSpan();
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                _capTriangles[0].Add(triangles[i] + base0);
+                _capTriangles[1].Add(triangles[triangles.Length - 1 - i] + base1);
+            }
+
+            base0 += polygon._points.Length;
+            base1 += polygon._points.Length;
+        }
+    }
+
+    private ReadOnlySpan<Vector2> ProjectLoop(ReadOnlySpan<int> loop, ReadOnlySpan<Vector3> frontVertices, Matrix4x4 toPlane, ref float zc)
+    {
+        if (_loopPoints.Length < loop.Length)
+        {
+            _loopPoints = new Vector2[Math.Max(loop.Length, 2 * _loopPoints.Length)];
+        }
+
+        Span<Vector2> points = _loopPoints.AsSpan(0, loop.Length);
+        for (int j = 0; j < loop.Length; j++)
+        {
+            Vector3 r = Vector3.TransformNormal(frontVertices[loop[j]], toPlane);
+            points[j] = new Vector2(r.X, r.Y);
+            zc = r.Z;
+        }
+
+        return points;
+    }
+
+    private DestructionMesh BuildHalf(int side, in Source src, Vector3 centroid, Vector3 min, Vector3 max)
+    {
+        // A cap is kept as soon as it holds one triangle.
+        ReadOnlySpan<int> cap = _capTriangles[side].Count >= 3 ? CollectionsMarshal.AsSpan(_capTriangles[side]) : [];
+        ReadOnlySpan<int> body = CollectionsMarshal.AsSpan(_triangles[side]);
+        int[] triangles = new int[body.Length + cap.Length];
+        body.CopyTo(triangles);
+        cap.CopyTo(triangles.AsSpan(body.Length));
+        return new DestructionMesh
+        {
+            _triangles = triangles,
+            _vertices = CollectionsMarshal.AsSpan(_vertices[side]).ToArray(),
+            _uv = CollectionsMarshal.AsSpan(_uvs[side]).ToArray(),
+            _normals = src.UseNormals ? CollectionsMarshal.AsSpan(_normals[side]).ToArray() : [],
+            _tangents = src.UseTangents ? CollectionsMarshal.AsSpan(_tangents[side]).ToArray() : [],
+            _colors32 = src.UseColours ? CollectionsMarshal.AsSpan(_vertexColours[side]).ToArray() : [],
+            _centroid = centroid,
+            _min = min,
+            _max = max,
+        };
+    }
+
+    /// <summary>The source arrays of one cut and which optional attributes it carries.</summary>
+    private readonly ref struct Source
+    {
+        public readonly int[] Triangles;
+        public readonly Vector3[] Vertices;
+        public readonly Vector3[] Normals;
+        public readonly Vector2[] Uv;
+        public readonly Vector4[] Tangents;
+        public readonly Color32[] Colours;
+        public readonly bool UseNormals;
+        public readonly bool UseUv;
+        public readonly bool UseTangents;
+        public readonly bool UseColours;
+
+        public Source(DestructionMesh mesh)
+        {
+            Triangles = mesh._triangles;
+            Vertices = mesh._vertices;
+            Normals = mesh._normals;
+            Uv = mesh._uv;
+            Tangents = mesh._tangents;
+            Colours = mesh._colors32;
+            UseNormals = Normals.Length != 0;
+            UseUv = Uv.Length != 0;
+            UseTangents = Tangents.Length != 0;
+            UseColours = Colours.Length != 0;
+        }
+    }
+
+    /// <summary>
+    /// Direct writers into one half's lists for the first pass, which adds at most one entry per source vertex and
+    /// per source index: the lists are opened to that size and trimmed to what was written by <see cref="Commit"/>.
+    /// </summary>
+    private ref struct Half
+    {
+        private readonly int _side;
+        private readonly Span<int> _tris;
+        private readonly Span<Vector3> _pos;
+        private readonly Span<Vector3> _nrm;
+        private readonly Span<Vector2> _uv;
+        private readonly Span<Vector4> _tan;
+        private readonly Span<Color32> _col;
+        private int _triCount;
+        private int _vertexCount;
+
+        public Half(MeshCutter cutter, int side, int indexCount, int vertexCount, in Source src)
+        {
+            _side = side;
+            _tris = Open(cutter._triangles[side], indexCount);
+            _pos = Open(cutter._vertices[side], vertexCount);
+            _uv = Open(cutter._uvs[side], vertexCount);
+            _nrm = src.UseNormals ? Open(cutter._normals[side], vertexCount) : [];
+            _tan = src.UseTangents ? Open(cutter._tangents[side], vertexCount) : [];
+            _col = src.UseColours ? Open(cutter._vertexColours[side], vertexCount) : [];
+            _triCount = 0;
+            _vertexCount = 0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void AddCorner(int x, Span<int> cache, in Source src)
+        {
+            int cached = cache[x];
+            if (cached == 0)
+            {
+                int k = _vertexCount++;
+                _pos[k] = src.Vertices[x];
+                _uv[k] = src.UseUv ? src.Uv[x] : default;
+                if (src.UseNormals)
+                {
+                    _nrm[k] = src.Normals[x];
+                }
+
+                if (src.UseTangents)
+                {
+                    _tan[k] = src.Tangents[x];
+                }
+
+                if (src.UseColours)
+                {
+                    _col[k] = src.Colours[x];
+                }
+
+                cache[x] = k + 1;
+                cached = k + 1;
+            }
+
+            _tris[_triCount++] = cached - 1;
+        }
+
+        public readonly void Commit(MeshCutter cutter, in Source src)
+        {
+            int s = _side;
+            CollectionsMarshal.SetCount(cutter._triangles[s], _triCount);
+            CollectionsMarshal.SetCount(cutter._vertices[s], _vertexCount);
+            CollectionsMarshal.SetCount(cutter._uvs[s], _vertexCount);
+            if (src.UseNormals)
+            {
+                CollectionsMarshal.SetCount(cutter._normals[s], _vertexCount);
+            }
+
+            if (src.UseTangents)
+            {
+                CollectionsMarshal.SetCount(cutter._tangents[s], _vertexCount);
+            }
+
+            if (src.UseColours)
+            {
+                CollectionsMarshal.SetCount(cutter._vertexColours[s], _vertexCount);
+            }
+
+            cutter._triCounter[s] = _vertexCount;
+        }
+
+        private static Span<T> Open<T>(List<T> list, int count)
+        {
+            CollectionsMarshal.SetCount(list, count);
+            return CollectionsMarshal.AsSpan(list);
+        }
+    }
+
+    /// <summary>One crossing triangle: per corner its source index and attributes (absent ones zero, colours white).</summary>
+    private readonly struct Triangle
+    {
+        public readonly Corners<int> _ids;
+        public readonly Corners<Vector3> _pos;
+        public readonly Corners<Vector3> _normal;
+        public readonly Corners<Vector2> _uvs;
+        public readonly Corners<Vector4> _tangents;
+        public readonly Corners<Color32> _colours;
+
+        public Triangle(in Source src, int offset)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int x = src.Triangles[offset + k];
+                _ids[k] = x;
+                _pos[k] = src.Vertices[x];
+                _normal[k] = src.UseNormals ? src.Normals[x] : Vector3.Zero;
+                _uvs[k] = src.UseUv ? src.Uv[x] : Vector2.Zero;
+                _tangents[k] = src.UseTangents ? src.Tangents[x] : Vector4.Zero;
+                _colours[k] = src.UseColours ? src.Colours[x] : Color32.White;
+            }
+        }
+    }
+
+    [InlineArray(3)]
+    private struct Corners<T>
+    {
+        private T _element;
+    }
+}

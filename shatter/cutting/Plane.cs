@@ -1,0 +1,128 @@
+using System.Numerics;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// A cutting plane with a side tolerance. A point p has the signed distance dot(<see cref="_normal"/>, p) −
+/// <see cref="_distance"/>; it lies in front when that exceeds <see cref="_epsylon"/>. Not thread-safe; pure.
+/// </summary>
+public sealed class Plane
+{
+    /// <summary>The classification tolerance.</summary>
+    public const float _epsylon = 0.0001f;
+
+    // Points closer than this are pushed off the plane by FixOffset before they are classified.
+    private const float FixRange = 0.0011f;
+    private const float FixOffset = 0.001f;
+
+    /// <summary>Where a point lies relative to the plane.</summary>
+    public enum EPointClass
+    {
+        COPLANAR = 0,
+        FRONT = 1,
+        BACK = 2,
+        INTERSECTION = 3,
+    }
+
+    /// <summary>Unit normal (normalised when set through the constructors or <see cref="Set"/>).</summary>
+    public Vector3 _normal;
+
+    /// <summary>dot(<see cref="_normal"/>, <see cref="_pnt"/>).</summary>
+    public float _distance;
+
+    /// <summary>The point the plane was built from.</summary>
+    public Vector3 _pnt;
+
+    public Plane(Vector3 normal, Vector3 p) => Set(normal, p);
+
+    /// <summary>The plane through three points, its normal cross(b − a, c − a).</summary>
+    public Plane(Vector3 a, Vector3 b, Vector3 c)
+    {
+        _normal = Vector3.Cross(b - a, c - a).Normalized();
+        _distance = Vector3.Dot(_normal, a);
+        _pnt = a;
+    }
+
+    public Plane(Plane other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        _normal = other._normal;
+        _distance = other._distance;
+        _pnt = other._pnt;
+    }
+
+    public void Set(Vector3 normal, Vector3 p)
+    {
+        _normal = normal.Normalized();
+        _distance = Vector3.Dot(_normal, p);
+        _pnt = p;
+    }
+
+    public bool GetSide(Vector3 p) => Vector3.Dot(_normal, p) - _distance > _epsylon;
+
+    /// <summary>
+    /// Classifies <paramref name="p"/> after moving it 0.001 away from the plane (to the front when it lies exactly on
+    /// it) if it is closer than 0.0011, so that no classified point stays on the plane. A point is moved again each
+    /// time it is tested while still that close.
+    /// </summary>
+    public bool GetSideFix(ref Vector3 p)
+    {
+        float d = Vector3.Dot(_normal, p) - _distance;
+        if (MathF.Abs(d) < FixRange)
+        {
+            float s = d < 0f ? -1f : 1f;
+            p += FixOffset * s * _normal;
+            d = Vector3.Dot(_normal, p) - _distance;
+        }
+
+        return d > _epsylon;
+    }
+
+    public EPointClass ClassifyPoint(Vector3 p)
+    {
+        float d = Vector3.Dot(_normal, p) - _distance;
+        return d < -_epsylon ? EPointClass.BACK : d > _epsylon ? EPointClass.FRONT : EPointClass.COPLANAR;
+    }
+
+    /// <summary>
+    /// Intersects the segment a → b: <paramref name="t"/> is the fraction along it and <paramref name="q"/> the point,
+    /// true when t lies within [−0.0001, 1.0001] (q is zero otherwise). A segment parallel to the plane gives a
+    /// non-finite t and false.
+    /// </summary>
+    public bool IntersectSegment(Vector3 a, Vector3 b, out float t, out Vector3 q)
+    {
+        Vector3 ab = b - a;
+        t = (_distance - Vector3.Dot(_normal, a)) / Vector3.Dot(_normal, ab);
+        if (t >= -_epsylon && t <= 1f + _epsylon)
+        {
+            q = a + (ab * t);
+            return true;
+        }
+
+        q = Vector3.Zero;
+        return false;
+    }
+
+    /// <summary>Turns the plane around; <see cref="_pnt"/> stays.</summary>
+    public void Flip()
+    {
+        _normal = -_normal;
+        _distance = -_distance;
+    }
+
+    /// <summary>Always false: the cut classifies corners one by one instead.</summary>
+    public bool SameSide(Vector3 a, Vector3 b) => false;
+
+    /// <summary>Moves the plane from world space into the local space of <paramref name="transform"/> (normal not renormalised).</summary>
+    public void InverseTransform(DestructionTransform transform)
+    {
+        _normal = transform.InverseTransformDirection(_normal);
+        _pnt = transform.InverseTransformPoint(_pnt);
+        _distance = Vector3.Dot(_normal, _pnt);
+    }
+
+    /// <summary>The plane's frame: translation <see cref="_pnt"/>, forward (z) axis along the normal, up hint +y.</summary>
+    public Matrix4x4 GetPlaneMatrix() =>
+        Matrix4x4.CreateFromQuaternion(VectorMath.LookRotation(_normal, VectorMath.Up)) * Matrix4x4.CreateTranslation(_pnt);
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Frakton;
+
+/// <summary>
+/// One 2D outline (in a cut plane's own coordinates) with optional holes: signed area, bounds, insideness and
+/// triangulation into an index list over its points. Not thread-safe.
+/// </summary>
+public sealed class Polygon
+{
+    private Vector2[] _pointBuffer;
+    private int _pointCount;
+    private readonly List<Polygon> _holeList = [];
+
+    // Vertex numbers of the ear-clipping walk, kept so a reused polygon does not allocate.
+    private int[] _walk = [];
+
+    /// <summary>A polygon over <paramref name="pnts"/>, which it takes as its own.</summary>
+    public Polygon(Vector2[] pnts)
+    {
+        ArgumentNullException.ThrowIfNull(pnts);
+        _pointBuffer = pnts;
+        _pointCount = pnts.Length;
+        _area = GetArea();
+    }
+
+    /// <summary>An empty polygon for reuse through <see cref="Set"/>.</summary>
+    internal Polygon()
+    {
+        _pointBuffer = [];
+    }
+
+    /// <summary>The outline points; after a triangulation with holes, the triangulation's own points.</summary>
+    public ReadOnlySpan<Vector2> _points => _pointBuffer.AsSpan(0, _pointCount);
+
+    /// <summary>Signed area; positive when the outline runs counter-clockwise.</summary>
+    public float _area { get; private set; }
+
+    public Vector2 _min { get; private set; }
+
+    public Vector2 _max { get; private set; }
+
+    public IReadOnlyList<Polygon> _holes => _holeList;
+
+    /// <summary>Makes this polygon the outline <paramref name="points"/> (copied) without holes.</summary>
+    internal void Set(ReadOnlySpan<Vector2> points)
+    {
+        EnsurePoints(points.Length);
+        points.CopyTo(_pointBuffer);
+        _pointCount = points.Length;
+        _holeList.Clear();
+        _area = GetArea();
+    }
+
+    /// <summary>Signed area of the outline (0 without points); also sets <see cref="_min"/> and <see cref="_max"/>.</summary>
+    public float GetArea()
+    {
+        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
+        ReadOnlySpan<Vector2> pts = _points;
+        float sum = 0f;
+        for (int q = 0, p = pts.Length - 1; q < pts.Length; p = q++)
+        {
+            Vector2 a = pts[p], b = pts[q];
+            if (a.X < min.X)
+            {
+                min.X = a.X;
+            }
+
+            if (a.Y < min.Y)
+            {
+                min.Y = a.Y;
+            }
+
+            if (a.X > max.X)
+            {
+                max.X = a.X;
+            }
+
+            if (a.Y > max.Y)
+            {
+                max.Y = a.Y;
+            }
+
+            sum += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        _min = min;
+        _max = max;
+        return sum * 0.5f;
+    }
+
+    /// <summary>Even–odd test with a ray towards +x.</summary>
+    /// <exception cref="InvalidOperationException">The polygon has no point.</exception>
+    public bool IsPointInside(Vector2 p)
+    {
+        ReadOnlySpan<Vector2> pts = _points;
+        if (pts.IsEmpty)
+        {
+            throw new InvalidOperationException("A polygon without points has no inside.");
+        }
+
+        Vector2 e0 = pts[^1];
+        bool yflag0 = e0.Y >= p.Y;
+        bool inside = false;
+        foreach (Vector2 e1 in pts)
+        {
+            bool yflag1 = e1.Y >= p.Y;
+            if (yflag0 != yflag1 && (yflag1 == ((e1.Y - p.Y) * (e0.X - e1.X) >= (e1.X - p.X) * (e0.Y - e1.Y))))
+            {
+                inside = !inside;
+            }
+
+            e0 = e1;
+            yflag0 = yflag1;
+        }
+
+        return inside;
+    }
+
+    /// <summary>True when this polygon is larger than <paramref name="polygon"/> and holds its first point.</summary>
+    public bool IsPolygonInside(Polygon polygon)
+    {
+        ArgumentNullException.ThrowIfNull(polygon);
+        return _area > polygon._area && IsPointInside(polygon._points[0]);
+    }
+
+    public void AddHole(Polygon polygon)
+    {
+        ArgumentNullException.ThrowIfNull(polygon);
+        _holeList.Add(polygon);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="indicesArray"/> with index triples into <see cref="_points"/>, each triangle turning
+    /// clockwise. Without holes the outline is ear-clipped in place. With holes the outline is replaced by the
+    /// triangulation's own unshared points (three per triangle, bounds updated); false when that triangulation fails.
+    /// </summary>
+    public bool Triangulate(Array<int> indicesArray)
+    {
+        ArgumentNullException.ThrowIfNull(indicesArray);
+        return _holeList.Count > 0 ? TriangulateWithHoles(indicesArray) : EarClip(indicesArray);
+    }
+
+    private bool TriangulateWithHoles(Array<int> indices)
+    {
+        var cdt = new CdtPolygon(_points);
+        foreach (Polygon hole in _holeList)
+        {
+            cdt.AddHole(new CdtPolygon(hole._points));
+        }
+
+        if (!cdt.Triangulate())
+        {
+            return false;
+        }
+
+        int c = cdt.TriangleCount;
+        indices.Initialize(3 * c);
+        EnsurePoints(3 * c);
+        _pointCount = 3 * c;
+        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
+        for (int i = 0; i < c; i++)
+        {
+            indices.Add(3 * i);
+            indices.Add((3 * i) + 1);
+            indices.Add((3 * i) + 2);
+
+            // The library's triangles turn counter-clockwise; storing them back to front makes them clockwise.
+            for (int k = 0; k < 3; k++)
+            {
+                Vector2 p = cdt.GetPoint(i, k);
+                _pointBuffer[(3 * i) + 2 - k] = p;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        _min = min;
+        _max = max;
+        return true;
+    }
+
+    private bool EarClip(Array<int> indices)
+    {
+        ReadOnlySpan<Vector2> pts = _points;
+        int n = pts.Length;
+        indices.Initialize(3 * n);
+        if (n < 3)
+        {
+            return true;
+        }
+
+        if (_walk.Length < n)
+        {
+            _walk = new int[n];
+        }
+
+        Span<int> walk = _walk.AsSpan(0, n);
+
+        // Walk counter-clockwise whatever the outline's direction.
+        for (int i = 0; i < n; i++)
+        {
+            walk[i] = _area > 0f ? i : n - 1 - i;
+        }
+
+        int nv = n;
+        int count = 2 * nv;
+        for (int v = nv - 1; nv > 2;)
+        {
+            if (count-- <= 0)
+            {
+                // No ear in 2 · nv tries: the outline is not simple; keep the triangles found so far.
+                return true;
+            }
+
+            int u = v < nv ? v : 0;
+            v = u + 1 < nv ? u + 1 : 0;
+            int w = v + 1 < nv ? v + 1 : 0;
+            if (Snip(pts, u, v, w, nv, walk))
+            {
+                indices.Add(walk[u]);
+                indices.Add(walk[v]);
+                indices.Add(walk[w]);
+                walk[(v + 1)..nv].CopyTo(walk[v..]);
+                nv--;
+                count = 2 * nv;
+            }
+        }
+
+        indices.Reverse();
+        return true;
+    }
+
+    /// <summary>Whether the corner v of the walk (between u and w) is a convex ear that holds no other point of the walk.</summary>
+    private static bool Snip(ReadOnlySpan<Vector2> pts, int u, int v, int w, int n, ReadOnlySpan<int> walk)
+    {
+        Vector2 a = pts[walk[u]], b = pts[walk[v]], c = pts[walk[w]];
+        if (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) < float.Epsilon)
+        {
+            return false;
+        }
+
+        for (int p = 0; p < n; p++)
+        {
+            if (p != u && p != v && p != w && InsideTriangle(a, b, c, pts[walk[p]]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies inside or on the counter-clockwise triangle a, b, c.</summary>
+    internal static bool InsideTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
+    {
+        float cross0 = ((c.X - b.X) * (p.Y - b.Y)) - ((c.Y - b.Y) * (p.X - b.X));
+        float cross1 = ((a.X - c.X) * (p.Y - c.Y)) - ((a.Y - c.Y) * (p.X - c.X));
+        float cross2 = ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
+        return cross0 >= 0f && cross1 >= 0f && cross2 >= 0f;
+    }
+
+    private void EnsurePoints(int n)
+    {
+        if (_pointBuffer.Length < n)
+        {
+            _pointBuffer = new Vector2[Math.Max(n, 2 * _pointBuffer.Length)];
+        }
+    }
+}

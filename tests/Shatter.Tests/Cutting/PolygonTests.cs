@@ -1,0 +1,107 @@
+using System.Numerics;
+using Frakton;
+
+namespace Shatter.Tests.Cutting;
+
+public class PolygonTests
+{
+    private static readonly Vector2[] Square = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EarClipping_SquareInEitherWinding_GivesTwoClockwiseTriangles(bool clockwise)
+    {
+        Vector2[] points = clockwise ? [.. Square.Reverse()] : [.. Square];
+        var polygon = new Polygon(points);
+        var indices = new Array<int>(4);
+
+        Assert.True(polygon.Triangulate(indices));
+
+        Assert.Equal(6, indices.Count);
+        float area = 0;
+        for (int i = 0; i < 6; i += 3)
+        {
+            float cross = Polygon2D.Cross(points[indices[i]], points[indices[i + 1]], points[indices[i + 2]]);
+            Assert.True(cross < 0, "triangles turn clockwise");
+            area -= cross / 2;
+        }
+
+        Assert.Equal(1, area, 5);
+    }
+
+    [Fact]
+    public void EarClipping_ConcaveOutline_CoversItsArea()
+    {
+        Vector2[] l = [new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2)];
+        var polygon = new Polygon(l);
+        var indices = new Array<int>(1);
+
+        Assert.True(polygon.Triangulate(indices));
+
+        Assert.Equal(12, indices.Count);
+        Assert.Equal(-3, Polygon2D.SignedArea(l, indices), 5);
+    }
+
+    [Fact]
+    public void GetArea_OfCounterClockwiseSquare_IsOneWithBounds()
+    {
+        var polygon = new Polygon([.. Square]);
+
+        Assert.Equal(1, polygon._area);
+        Assert.Equal(Vector2.Zero, polygon._min);
+        Assert.Equal(Vector2.One, polygon._max);
+        Assert.Equal(-1, new Polygon([.. Square.Reverse()])._area);
+    }
+
+    [Theory]
+    [InlineData(0.5, 0.5, true)]
+    [InlineData(1.5, 0.5, false)]
+    [InlineData(0.5, -0.5, false)]
+    public void IsPointInside_UsesTheEvenOddRule(float x, float y, bool inside) =>
+        Assert.Equal(inside, new Polygon([.. Square]).IsPointInside(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Triangulate_WithHole_FillsTheRingWithClockwiseTriangles(bool reversedHole)
+    {
+        var outer = new Polygon([new(0, 0), new(10, 0), new(10, 10), new(0, 10)]);
+        Vector2[] holePoints = [new(4, 4), new(6, 4), new(6, 6), new(4, 6)];
+        outer.AddHole(new Polygon(reversedHole ? [.. holePoints.Reverse()] : holePoints));
+        var indices = new Array<int>(4);
+
+        Assert.True(outer.Triangulate(indices));
+
+        Vector2[] points = outer._points.ToArray();
+        Assert.Equal(indices.Count, points.Length);
+        Assert.Equal(-96, Polygon2D.SignedArea(points, indices), 3);
+        Assert.Equal(Vector2.Zero, outer._min);
+        Assert.Equal(new Vector2(10, 10), outer._max);
+    }
+
+    [Fact]
+    public void Triangulate_WithHoleCrossingTheOutline_ReportsFailure()
+    {
+        var outer = new Polygon([new(0, 0), new(10, 0), new(10, 10), new(0, 10)]);
+        outer.AddHole(new Polygon([new(8, 4), new(12, 4), new(12, 6), new(8, 6)]));
+
+        Assert.False(outer.Triangulate(new Array<int>(4)));
+    }
+
+    private static class Polygon2D
+    {
+        public static float Cross(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+
+        public static float SignedArea(Vector2[] points, Array<int> indices)
+        {
+            float area = 0;
+            for (int i = 0; i < indices.Count; i += 3)
+            {
+                area += Cross(points[indices[i]], points[indices[i + 1]], points[indices[i + 2]]) / 2;
+            }
+
+            return area;
+        }
+    }
+}
