@@ -1,4 +1,5 @@
 using System.Numerics;
+using GetawayDash.Engine;
 
 namespace Frakton;
 
@@ -7,7 +8,7 @@ namespace Frakton;
 /// The conversions use only the snapshot and are safe on any thread; <see cref="_localScale"/> stands for the
 /// object's whole scale (a parent's scale is not included).
 /// </summary>
-public struct DestructionTransform
+public record struct DestructionTransform
 {
     /// <summary>World position.</summary>
     public Vector3 _position;
@@ -16,6 +17,19 @@ public struct DestructionTransform
     public Quaternion _rotation;
 
     public Vector3 _localScale;
+
+    /// <summary>The parent transform, carried along and never dereferenced off the main thread.</summary>
+    public Transform? _parent;
+
+    /// <summary>Snapshots <paramref name="transform"/>. Main thread only.</summary>
+    public DestructionTransform(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        _position = transform.Position;
+        _rotation = transform.Rotation;
+        _localScale = transform.LocalScale;
+        _parent = transform.Parent;
+    }
 
     /// <summary>Scale, then rotate, then translate.</summary>
     public readonly Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p * _localScale, _rotation) + _position;
