@@ -78,7 +78,10 @@ public static partial class MathHelper
     {
         float radius = GetCircleRadius(originPosition, originRotation, destinationPosition);
         float arc = GetArcDistance(originPosition, originRotation, destinationPosition);
-        return MathF.Max(1f, MathF.Min(GetMaxSpeed(radius, grip, gravity), (arc * deceleration) + destinationSpeed));
+        // Without braking the destination speed is the limit however long the arc; this also keeps an infinite
+        // arc (a straight path) from turning the limit into NaN.
+        float brakingLimit = deceleration == 0f ? destinationSpeed : (arc * deceleration) + destinationSpeed;
+        return MathF.Max(1f, MathF.Min(GetMaxSpeed(radius, grip, gravity), brakingLimit));
     }
 
     // Unsigned angle in radians between the origin's forward axis and the direction to the destination.

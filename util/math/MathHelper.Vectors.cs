@@ -62,6 +62,7 @@ public static partial class MathHelper
     /// </summary>
     public static Vector3 RandomOnUnitCircle(RandomSource random)
     {
+        ArgumentNullException.ThrowIfNull(random);
         float angle = random.Value * TAU;
         return new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f);
     }

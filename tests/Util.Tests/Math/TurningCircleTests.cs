@@ -53,6 +53,13 @@ public class TurningCircleTests
             1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 3f, 3f)] // no braking: the destination speed is the limit, not NaN
+    [InlineData(0f, 0.5f, 1f)]
+    [InlineData(-1f, 3f, 1f)]
+    public void AStraightPathWithoutBrakingKeepsTheDestinationSpeed(float deceleration, float destinationSpeed, float expected) =>
+        Assert.Equal(expected, MathHelper.GetMaxSpeed(Vector3.Zero, FacingForward, new Vector3(0f, 0f, 20f), destinationSpeed, 0.8f, deceleration, 9.81f));
+
     [Fact]
     public void ADestinationAtTheOriginHasNoRadius()
     {
