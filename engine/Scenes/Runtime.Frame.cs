@@ -11,6 +11,7 @@ public sealed partial class Runtime
     /// </summary>
     public void RunFrame(float unscaledDelta, Action? render = null)
     {
+        using CurrentScope current = EnterCurrent();
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
         StartPending();

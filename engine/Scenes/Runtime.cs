@@ -7,6 +7,9 @@ namespace GetawayDash.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
+    [ThreadStatic]
+    private static Runtime? t_current;
+
     private readonly List<RuntimeSystem> _systems = [];
 
     public Runtime(RuntimeOptions? options = null)
@@ -20,6 +23,12 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Resources = new Resources(this);
     }
+
+    /// <summary>
+    /// The runtime whose frame (or scene load) is running on the calling thread, or null outside one. For the few
+    /// library forms that read "the frame time" or "the random source" without being handed a runtime.
+    /// </summary>
+    public static Runtime? Current => t_current;
 
     public GameTime Time { get; }
 
@@ -74,6 +83,14 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Makes this the <see cref="Current"/> runtime of the calling thread until the scope ends.</summary>
+    internal CurrentScope EnterCurrent()
+    {
+        var scope = new CurrentScope(t_current);
+        t_current = this;
+        return scope;
+    }
+
     /// <summary>Creates an active, empty object in the scene (under <paramref name="parent"/> when given, keeping local pose zero).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -93,4 +110,9 @@ public sealed partial class Runtime
 
     /// <summary>Creates a template object: outside the scene, never called back, only cloned. Children made under it are templates too.</summary>
     public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    internal readonly struct CurrentScope(Runtime? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
 }

@@ -47,6 +47,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene right away, outside a frame; hosts use it for the first scene.</summary>
     public void LoadNow(int buildIndex)
     {
+        using Runtime.CurrentScope current = _runtime.EnterCurrent();
         Load(buildIndex);
         RunPendingLoad();
     }

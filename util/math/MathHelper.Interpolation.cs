@@ -37,16 +37,16 @@ public static partial class MathHelper
         VectorMath.Nlerp(value, target, LambdaDecay(lambda, dt));
 
     /// <summary>The float form over the runtime's current frame time (the physics step length inside a physics step). Main thread only.</summary>
-    public static float LambdaApproach(float value, float target, float lambda, GameTime time) =>
-        LambdaApproach(value, target, lambda, FrameTime(time));
+    public static float LambdaApproach(float value, float target, float lambda) =>
+        LambdaApproach(value, target, lambda, FrameTime());
 
     /// <summary>The 3-vector form over the runtime's current frame time. Main thread only.</summary>
-    public static Vector3 LambdaApproach(Vector3 value, Vector3 target, float lambda, GameTime time) =>
-        LambdaApproach(value, target, lambda, FrameTime(time));
+    public static Vector3 LambdaApproach(Vector3 value, Vector3 target, float lambda) =>
+        LambdaApproach(value, target, lambda, FrameTime());
 
     /// <summary>The rotation form over the runtime's current frame time. Main thread only.</summary>
-    public static Quaternion LambdaApproach(Quaternion value, Quaternion target, float lambda, GameTime time) =>
-        LambdaApproach(value, target, lambda, FrameTime(time));
+    public static Quaternion LambdaApproach(Quaternion value, Quaternion target, float lambda) =>
+        LambdaApproach(value, target, lambda, FrameTime());
 
     /// <summary>
     /// A cheap <see cref="LambdaApproach(float, float, float, float)"/>: the step fraction is linear in dt/lambda
@@ -59,16 +59,13 @@ public static partial class MathHelper
     public static void EaseTowards(ref float value, float to, float lambda, float dt) => value = EaseTowards(value, to, lambda, dt);
 
     /// <summary><see cref="EaseTowards(float, float, float, float)"/> over the runtime's current frame time. Main thread only.</summary>
-    public static float EaseTowards(float value, float to, float lambda, GameTime time) => EaseTowards(value, to, lambda, FrameTime(time));
+    public static float EaseTowards(float value, float to, float lambda) => EaseTowards(value, to, lambda, FrameTime());
 
-    /// <summary><see cref="EaseTowards(float, float, float, GameTime)"/> stored back into <paramref name="value"/>. Main thread only.</summary>
-    public static void EaseTowards(ref float value, float to, float lambda, GameTime time) => value = EaseTowards(value, to, lambda, FrameTime(time));
+    /// <summary><see cref="EaseTowards(float, float, float)"/> stored back into <paramref name="value"/>. Main thread only.</summary>
+    public static void EaseTowards(ref float value, float to, float lambda) => value = EaseTowards(value, to, lambda, FrameTime());
 
-    private static float FrameTime(GameTime time)
-    {
-        ArgumentNullException.ThrowIfNull(time);
-        return time.DeltaTime;
-    }
+    /// <exception cref="InvalidOperationException">No runtime frame is running on the calling thread.</exception>
+    private static float FrameTime() => CurrentRuntime().Time.DeltaTime;
 
     private static float HalfToPowerApprox(float p) => (_halfToPowerGradient * p) + 1f;
 

@@ -57,13 +57,13 @@ public static partial class MathHelper
     public static Vector3 GetUphillVector(Vector3 groundNormal) => (VectorMath.Up - (groundNormal * groundNormal.Y)).Normalized();
 
     /// <summary>
-    /// A uniformly distributed point on the unit circle in the x–y plane, (sin a, cos a, 0) for a random angle a.
-    /// Main thread only (the runtime's random source).
+    /// A point on the unit circle in the x–y plane, (sin a, cos a, 0), where a = 360·r radians for a random value r
+    /// from the running frame's random source. Main thread only.
     /// </summary>
-    public static Vector3 RandomOnUnitCircle(RandomSource random)
+    /// <exception cref="InvalidOperationException">No runtime frame is running on the calling thread.</exception>
+    public static Vector3 RandomOnUnitCircle()
     {
-        ArgumentNullException.ThrowIfNull(random);
-        float angle = random.Value * TAU;
+        float angle = CurrentRuntime().Random.Value * 360f;
         return new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f);
     }
 

@@ -134,4 +134,8 @@ public static partial class MathHelper
         public readonly float _exp = exp;
         public readonly float _rec = rec;
     }
+
+    /// <summary>The runtime whose frame is running here: the frame-time and random forms read it.</summary>
+    private static Runtime CurrentRuntime() =>
+        Runtime.Current ?? throw new InvalidOperationException("No runtime frame is running on this thread; pass the frame time explicitly or call from a behaviour.");
 }

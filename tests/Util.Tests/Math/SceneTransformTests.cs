@@ -227,35 +227,62 @@ public class SceneTransformTests
     }
 
     [Fact]
-    public void FrameTimeFormsReadTheRuntimesDeltaTime()
+    public void FrameTimeFormsReadTheRunningFramesDeltaTime()
     {
-        new HeadlessHost(_runtime, frameTime: 0.25f).Run(1);
-        GameTime time = _runtime.Time;
         Quaternion target = QuarterTurnAboutUp;
+        var probe = _runtime.CreateObject("probe").AddComponent<FrameProbe>();
+        probe.Check = () =>
+        {
+            Assert.Equal(MathHelper.LambdaApproach(0f, 10f, 0.5f, 0.25f), MathHelper.LambdaApproach(0f, 10f, 0.5f));
+            Assert.Equal(MathHelper.LambdaApproach(Vector3.Zero, Vector3.One, 0.5f, 0.25f), MathHelper.LambdaApproach(Vector3.Zero, Vector3.One, 0.5f));
+            Assert.Equal(MathHelper.LambdaApproach(Quaternion.Identity, target, 0.5f, 0.25f), MathHelper.LambdaApproach(Quaternion.Identity, target, 0.5f));
+            Assert.Equal(MathHelper.EaseTowards(1f, 3f, 0.5f, 0.25f), MathHelper.EaseTowards(1f, 3f, 0.5f));
 
-        Assert.Equal(MathHelper.LambdaApproach(0f, 10f, 0.5f, 0.25f), MathHelper.LambdaApproach(0f, 10f, 0.5f, time));
-        Assert.Equal(MathHelper.LambdaApproach(Vector3.Zero, Vector3.One, 0.5f, 0.25f), MathHelper.LambdaApproach(Vector3.Zero, Vector3.One, 0.5f, time));
-        Assert.Equal(MathHelper.LambdaApproach(Quaternion.Identity, target, 0.5f, 0.25f), MathHelper.LambdaApproach(Quaternion.Identity, target, 0.5f, time));
-        Assert.Equal(MathHelper.EaseTowards(1f, 3f, 0.5f, 0.25f), MathHelper.EaseTowards(1f, 3f, 0.5f, time));
+            float value = 1f;
+            MathHelper.EaseTowards(ref value, 3f, 0.5f);
+            Assert.Equal(MathHelper.EaseTowards(1f, 3f, 0.5f, 0.25f), value);
+        };
 
-        float value = 1f;
-        MathHelper.EaseTowards(ref value, 3f, 0.5f, time);
-        Assert.Equal(MathHelper.EaseTowards(1f, 3f, 0.5f, 0.25f), value);
+        new HeadlessHost(_runtime, frameTime: 0.25f).Run(1);
+
+        Assert.Equal(1, probe.Checks);
+        Assert.Throws<InvalidOperationException>(() => MathHelper.EaseTowards(1f, 3f, 0.5f));
     }
 
     [Fact]
     public void RandomPointsLieOnTheUnitCircleAllRoundIt()
     {
         var quadrants = new int[4];
-        for (int i = 0; i < 400; i++)
+        var probe = _runtime.CreateObject("probe").AddComponent<FrameProbe>();
+        probe.Check = () =>
         {
-            Vector3 p = MathHelper.RandomOnUnitCircle(_runtime.Random);
+            for (int i = 0; i < 400; i++)
+            {
+                Vector3 p = MathHelper.RandomOnUnitCircle();
 
-            Assert.Equal(1f, p.Length(), 1e-5f);
-            Assert.Equal(0f, p.Z);
-            quadrants[(p.X >= 0f ? 0 : 1) + (p.Y >= 0f ? 0 : 2)]++;
-        }
+                Assert.Equal(1f, p.Length(), 1e-5f);
+                Assert.Equal(0f, p.Z);
+                quadrants[(p.X >= 0f ? 0 : 1) + (p.Y >= 0f ? 0 : 2)]++;
+            }
+        };
 
+        new HeadlessHost(_runtime).Run(1);
+
+        Assert.Equal(1, probe.Checks);
         Assert.All(quadrants, count => Assert.InRange(count, 60, 140));
+    }
+
+    /// <summary>Runs a check inside a frame, where the frame-time and random forms have a runtime to read.</summary>
+    private sealed class FrameProbe : Behaviour
+    {
+        public Action? Check { get; set; }
+
+        public int Checks { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            Check?.Invoke();
+            Checks++;
+        }
     }
 }
