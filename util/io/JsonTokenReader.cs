@@ -24,7 +24,15 @@ public sealed class JsonTokenReader
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
         while (reader.Read())
         {
-            _tokens.Add(Classify(ref reader));
+            try
+            {
+                _tokens.Add(Classify(ref reader));
+            }
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape such as "\ud800" passes the syntax check but names no character.
+                throw new JsonException("Invalid JSON text at byte " + reader.TokenStartIndex + ": " + e.Message, e);
+            }
         }
     }
 

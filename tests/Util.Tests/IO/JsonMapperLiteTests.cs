@@ -55,6 +55,8 @@ public class JsonMapperLiteTests
     [InlineData("""{"a":1} {"b":2}""")]
     [InlineData("""{a:1}""")]
     [InlineData("5 x")]
+    [InlineData("""{"s":"\ud800"}""")]
+    [InlineData("""{"\udc00":1}""")]
     public void MalformedTextRaisesTheReadersError(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonMapperLite.ToObject(new JsonTokenReader(json)));
 
