@@ -174,19 +174,28 @@ public class ObjectPool<T>
     }
 
     /// <summary>Returns every active object; the free list receives them oldest first.</summary>
-    public void FreeAll()
-    {
-        while (_activeList.First is { } oldest)
-        {
-            FreeNode(oldest);
-        }
-    }
+    public void FreeAll() => FreeOldest(_numActive);
 
     /// <summary>A new list node holding <paramref name="obj"/>; called once per object as it enters the pool.</summary>
     protected virtual LinkedListNode<T> InitListNode(T obj) => new(obj);
 
-    /// <summary>The first active node, from the oldest, whose value equals <paramref name="obj"/>; null when there is none.</summary>
-    protected virtual LinkedListNode<T>? GetActiveListNode(T obj) => _activeList.Find(obj);
+    /// <summary>The first active node, from the oldest, that holds <paramref name="obj"/> itself; null when there is none.</summary>
+    /// <remarks>
+    /// Identity, not <see cref="object.Equals(object)"/>: pooled objects reset to the same state are often equal, and
+    /// freeing an equal neighbour would hand that one out twice while <paramref name="obj"/> stayed active for good.
+    /// </remarks>
+    protected virtual LinkedListNode<T>? GetActiveListNode(T obj)
+    {
+        for (var node = _activeList.First; node != null; node = node.Next)
+        {
+            if (ReferenceEquals(node.Value, obj))
+            {
+                return node;
+            }
+        }
+
+        return null;
+    }
 
     private void FreeNode(LinkedListNode<T> objNode)
     {

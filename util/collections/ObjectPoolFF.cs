@@ -18,7 +18,12 @@ public class ObjectPoolFF<T> : ObjectPool<T>
     {
     }
 
-    protected override LinkedListNode<T> InitListNode(T obj) => obj._pObjectPoolListNode;
+    /// <exception cref="InvalidOperationException">The item's node does not hold the item, so handing it out would give another object.</exception>
+    protected override LinkedListNode<T> InitListNode(T obj)
+    {
+        var node = obj._pObjectPoolListNode;
+        return ReferenceEquals(node?.Value, obj) ? node : throw new InvalidOperationException("an item's own pool node must hold the item");
+    }
 
     protected override LinkedListNode<T>? GetActiveListNode(T obj) => obj._pObjectPoolListNode;
 }

@@ -177,6 +177,27 @@ public class ObjectPoolTests
         Assert.Equal(free, f.Take(free).Distinct().Count(id => id != 0));
     }
 
+    [Fact]
+    public void FreeReturnsTheObjectItselfNotAnEqualOne()
+    {
+        var pool = new ObjectPool<Blank>(2, () => new Blank(), null);
+        var older = pool.Allocate();
+        var newer = pool.Allocate();
+
+        pool.Free(newer);
+
+        Assert.Same(older, Assert.Single(pool.ActiveList));
+        Assert.Same(newer, pool.Allocate());
+    }
+
+    [Fact]
+    public void OwnNodeMustHoldItsItem()
+    {
+        var item = new Borrower { _pObjectPoolListNode = new LinkedListNode<Borrower>(new Borrower()) };
+
+        Assert.Throws<InvalidOperationException>(() => new ObjectPoolFF<Borrower>(1, () => item, null));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void GrowingMakesFreeObjects(PoolKind kind)
@@ -344,5 +365,18 @@ public class ObjectPoolTests
         f.Take(1);
         Assert.Same(list, f.Pool.ActiveList);
         Assert.Equal([1], list.Select(o => o.Id));
+    }
+
+    // Every instance equals every other, as pooled objects reset to the same state often do.
+    private sealed class Blank
+    {
+        public override bool Equals(object? obj) => obj is Blank;
+
+        public override int GetHashCode() => 0;
+    }
+
+    private sealed class Borrower : IObjectPoolFFItem<Borrower>
+    {
+        public LinkedListNode<Borrower> _pObjectPoolListNode { get; init; } = null!;
     }
 }
