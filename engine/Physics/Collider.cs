@@ -1,23 +1,48 @@
+using System.Numerics;
+
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// A collision shape on a scene object. A collider on an object without a rigid body is static level
-/// geometry. A trigger collider reports overlaps (trigger enter) and never pushes.
+/// A collision shape on a scene object. A collider belongs to the nearest <see cref="RigidBody"/> on its
+/// object or an ancestor and moves with it (several colliders make one compound body); a collider with no
+/// rigid body above it is static level geometry that follows its transform when moved by hand. A trigger
+/// collider reports overlaps (trigger enter) and never pushes. Disabled colliders, and colliders on
+/// inactive objects, are not part of the simulation. Main thread only.
 /// </summary>
 public abstract class Collider : Component
 {
     private bool _enabled = true;
     private bool _isTrigger;
 
+    [NotCloned]
+    private bool _joined;
+
+    /// <summary>3D colliders: the body this collider's shapes currently belong to.</summary>
+    [NotCloned]
+    internal PhysicsBody? Body;
+
+    /// <summary>Identity used to order contact pairs; unique per runtime process.</summary>
+    [NotCloned]
+    internal int PairId;
+
     public bool Enabled
     {
         get => _enabled;
         set
         {
-            if (_enabled != value)
+            if (_enabled == value)
             {
-                _enabled = value;
-                OnShapeSettingsChanged();
+                return;
+            }
+
+            _enabled = value;
+            if (value && IsCreated && !IsDestroyed && SceneObject.ActiveInHierarchy)
+            {
+                Join();
+            }
+            else if (!value)
+            {
+                Leave();
             }
         }
     }
@@ -35,8 +60,70 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Called when the enabled or trigger flag changes, so the physics world can rebuild the shape.</summary>
-    protected virtual void OnShapeSettingsChanged()
+    /// <summary>True while the collider takes part in its physics world.</summary>
+    internal bool IsJoined => _joined;
+
+    protected internal override void OnComponentCreated()
     {
+        if (_enabled)
+        {
+            Join();
+        }
+    }
+
+    protected internal override void OnComponentDestroyed() => Leave();
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy)
+    {
+        if (activeInHierarchy && _enabled)
+        {
+            Join();
+        }
+        else if (!activeInHierarchy)
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>Subclasses call this when a shape setting changes, so the physics world rebuilds the shape before the next step.</summary>
+    private protected void OnShapeSettingsChanged()
+    {
+        if (_joined)
+        {
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// Adds this collider's shapes, placed by <paramref name="toBody"/> (collider space to body space,
+    /// scale included), to <paramref name="into"/>. <paramref name="staticBody"/> allows shapes only static
+    /// bodies can carry (concave triangle meshes).
+    /// </summary>
+    internal virtual void CreateShapes(in Matrix4x4 toBody, bool staticBody, List<ShapePart> into)
+    {
+    }
+
+    private protected virtual void JoinWorld() => Runtime.GetSystem<PhysicsWorld>().AddCollider(this);
+
+    private protected virtual void LeaveWorld() => Runtime.FindSystem<PhysicsWorld>()?.RemoveCollider(this);
+
+    private protected virtual void ShapeChanged() => Body?.MarkShapesDirty();
+
+    private void Join()
+    {
+        if (!_joined)
+        {
+            _joined = true;
+            JoinWorld();
+        }
+    }
+
+    private void Leave()
+    {
+        if (_joined)
+        {
+            _joined = false;
+            LeaveWorld();
+        }
     }
 }

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace GetawayDash.Engine;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: a <see cref="RigidBody"/>'s compound body, a
+/// character mover's capsule, or a static body for one collider without a rigid body. The body's origin
+/// is the centre of mass; <see cref="CenterOfMass"/> is where that lies in the anchor transform's frame.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly List<ShapePart> _parts = [];
+    private readonly List<RigidBodyShape> _shapes = [];
+    private Vector3 _builtScale;
+
+    public PhysicsBody(PhysicsWorld world, World jitter, Transform anchor, RigidBody? owner, CharacterMover? mover)
+    {
+        World = world;
+        Anchor = anchor;
+        Owner = owner;
+        Mover = mover;
+        Body = jitter.CreateRigidBody();
+        Body.Tag = this;
+        Body.MotionType = owner is not null ? MotionType.Dynamic : mover is not null ? MotionType.Kinematic : MotionType.Static;
+        Body.Position = anchor.Position.ToJitter();
+        Body.Orientation = anchor.Rotation.ToJitter();
+        Body.BeginCollide += OnBeginCollide;
+        PoseVersion = anchor.PoseVersion;
+        _builtScale = anchor.LossyScale;
+    }
+
+    public PhysicsWorld World { get; }
+
+    /// <summary>The transform the body follows and writes back to.</summary>
+    public Transform Anchor { get; }
+
+    /// <summary>The rigid body component; null for static bodies and character movers.</summary>
+    public RigidBody? Owner { get; }
+
+    public CharacterMover? Mover { get; }
+
+    public JitterBody Body { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public List<ShapeBinding> Bindings { get; } = [];
+
+    /// <summary>Neither a rigid body nor a character mover: level geometry.</summary>
+    public bool IsStatic => Owner is null && Mover is null;
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public bool ShapesDirty { get; private set; }
+
+    public bool IsRemoved { get; set; }
+
+    /// <summary>The anchor's pose version the body last agreed with; a different value means a move by hand.</summary>
+    public int PoseVersion { get; set; }
+
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>Index in the world's body list, for removal by swapping.</summary>
+    public int Index { get; set; }
+
+    public void AddCollider(Collider collider)
+    {
+        collider.Body = this;
+        Colliders.Add(collider);
+        MarkShapesDirty();
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        collider.Body = null;
+        Colliders.Remove(collider);
+        MarkShapesDirty();
+    }
+
+    public void MarkShapesDirty()
+    {
+        if (!ShapesDirty && !IsRemoved)
+        {
+            ShapesDirty = true;
+            World.QueueRebuild(this);
+        }
+    }
+
+    /// <summary>The world pose of the anchor that matches the body's current pose.</summary>
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Body.Orientation.ToNumerics();
+        position = Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
+    }
+
+    /// <summary>Moves the body to the anchor's current world pose (a teleport: velocities are kept).</summary>
+    public void Teleport()
+    {
+        Quaternion rotation = Anchor.Rotation;
+        Body.Position = (Anchor.Position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+        Body.Orientation = rotation.ToJitter();
+        PoseVersion = Anchor.PoseVersion;
+    }
+
+    /// <summary>Follows a hand-made move of the anchor; a changed scale rebuilds the shapes.</summary>
+    public void SyncFromAnchor()
+    {
+        if (Vector3.DistanceSquared(Anchor.LossyScale, _builtScale) > 1e-10f)
+        {
+            Rebuild();
+        }
+        else
+        {
+            Teleport();
+        }
+    }
+
+    /// <summary>Writes the body's pose to the anchor and remembers the version that write produced.</summary>
+    public void WritePose()
+    {
+        ReadPose(out Vector3 position, out Quaternion rotation);
+        Anchor.SetPositionAndRotation(position, rotation);
+        PoseVersion = Anchor.PoseVersion;
+    }
+
+    /// <summary>Builds the Jitter2 shapes of every collider again, re-centres the body on their centre of mass and sets its mass.</summary>
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        World.Unbind(this);
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _parts.Clear();
+        _shapes.Clear();
+
+        Quaternion rotation = Anchor.Rotation;
+        Matrix4x4 frame = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(Anchor.Position);
+        Matrix4x4.Invert(frame, out Matrix4x4 toFrame);
+        foreach (Collider collider in Colliders)
+        {
+            collider.CreateShapes(collider.Transform.LocalToWorldMatrix * toFrame, IsStatic, _parts);
+        }
+
+        CenterOfMass = Owner is null ? Vector3.Zero : SolidCenter();
+        JVector shift = CenterOfMass.ToJitter();
+        foreach (ShapePart part in _parts)
+        {
+            RigidBodyShape shape = Place(part, shift);
+            _shapes.Add(shape);
+            Bindings.Add(new ShapeBinding(this, part.Collider, shape));
+        }
+
+        if (_shapes.Count > 0)
+        {
+            Body.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (Owner is not null)
+        {
+            ApplyMass(Owner.Mass);
+        }
+
+        World.Bind(this);
+        _builtScale = Anchor.LossyScale;
+        Teleport();
+    }
+
+    /// <summary>Sets the total mass, with the inertia of the solid (non-trigger) shapes scaled to match.</summary>
+    public void ApplyMass(float mass)
+    {
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (ShapeBinding binding in Bindings)
+        {
+            if (!binding.IsTrigger)
+            {
+                binding.Shape.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float m);
+                inertia += shapeInertia;
+                shapeMass += m;
+            }
+        }
+
+        // Without solid shapes the body still needs an inertia: use a unit sphere's.
+        inertia = shapeMass > 0f ? inertia * (mass / shapeMass) : JSymmetricMatrix.Identity * (0.4f * mass);
+        Body.SetMassInertia(inertia, mass);
+    }
+
+    private static RigidBodyShape Place(in ShapePart part, JVector shift)
+    {
+        JVector translation = part.Translation - shift;
+        if (part.Raw is PointCloudShape cloud)
+        {
+            // Hull points are already in the body frame; only the centre of mass moves them.
+            cloud.Shift = -shift;
+            return cloud;
+        }
+
+        if (!part.HasLinear && translation.LengthSquared() < 1e-12f)
+        {
+            return part.Raw;
+        }
+
+        return part.HasLinear ? new TransformedShape(part.Raw, translation, part.Linear) : new TransformedShape(part.Raw, translation);
+    }
+
+    private Vector3 SolidCenter()
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        foreach (ShapePart part in _parts)
+        {
+            if (part.Collider.IsTrigger)
+            {
+                continue;
+            }
+
+            part.Raw.CalculateMassInertia(out _, out JVector center, out float mass);
+            JVector placed = (part.HasLinear ? JVector.Transform(center, part.Linear) : center) + part.Translation;
+            sum += placed.ToNumerics() * mass;
+            total += mass;
+        }
+
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Jitter2 raises the event on both bodies; record it once.
+        if (arbiter.Body1 == Body)
+        {
+            World.RecordCollision(arbiter);
+        }
+    }
+}
