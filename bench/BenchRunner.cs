@@ -9,6 +9,7 @@ internal static class BenchRunner
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },
+        { "ui-rig", (UiRigBench.Summary, UiRigBench.Run) },
     };
 
     public static int Run(string[] args)

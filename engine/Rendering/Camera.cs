@@ -124,8 +124,11 @@ public sealed class Camera : Component
         }
 
         Camera? fallback = null;
-        foreach (Camera camera in render.Cameras)
+        IReadOnlyList<Camera> cameras = render.Cameras;
+        // Indexed, not foreach: the camera rig asks every frame, and an interface enumerator would allocate.
+        for (int i = 0; i < cameras.Count; i++)
         {
+            Camera camera = cameras[i];
             if (!camera.Enabled || camera.IsDestroyed || !camera.SceneObject.ActiveInHierarchy)
             {
                 continue;

@@ -63,8 +63,14 @@ public sealed partial class Runtime
 
         var created = new T();
         created.Attach(this);
-        int index = _systems.FindIndex(s => s.Order > created.Order);
-        _systems.Insert(index < 0 ? _systems.Count : index, created);
+        // A plain loop: a lambda capturing the new system would allocate on every call, found or not.
+        int index = 0;
+        while (index < _systems.Count && _systems[index].Order <= created.Order)
+        {
+            index++;
+        }
+
+        _systems.Insert(index, created);
         return created;
     }
 
