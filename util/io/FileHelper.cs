@@ -81,14 +81,7 @@ public static class FileHelper
     public static void ForEachFile(IEnumerable<FileInfo> fileInfos, Action<FileInfo> action, Predicate<FileInfo>? match = null)
     {
         ArgumentNullException.ThrowIfNull(fileInfos);
-        ArgumentNullException.ThrowIfNull(action);
-        foreach (FileInfo fileInfo in fileInfos)
-        {
-            if (match is null || match(fileInfo))
-            {
-                action(fileInfo);
-            }
-        }
+        ForEachMatch(fileInfos, action, match);
     }
 
     /// <summary>Visits the immediate subdirectories of the directory at <paramref name="dirPath"/>; nothing when it is empty or missing.</summary>
@@ -112,14 +105,7 @@ public static class FileHelper
     public static void ForEachDirectory(IEnumerable<DirectoryInfo> dirInfos, Action<DirectoryInfo> action, Predicate<DirectoryInfo>? match = null)
     {
         ArgumentNullException.ThrowIfNull(dirInfos);
-        ArgumentNullException.ThrowIfNull(action);
-        foreach (DirectoryInfo dirInfo in dirInfos)
-        {
-            if (match is null || match(dirInfo))
-            {
-                action(dirInfo);
-            }
-        }
+        ForEachMatch(dirInfos, action, match);
     }
 
     /// <summary>
@@ -232,34 +218,10 @@ public static class FileHelper
     /// Copies a file after creating the target's directory, never overwriting; false on any error, including an
     /// existing target and a target without a directory part.
     /// </summary>
-    public static bool SafeCopyFile(string fromFile, string toFile)
-    {
-        try
-        {
-            CreateDirectoryOf(toFile);
-            File.Copy(fromFile, toFile, overwrite: false);
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
+    public static bool SafeCopyFile(string fromFile, string toFile) => SafeTransferFile(fromFile, toFile, move: false);
 
     /// <summary>As <see cref="SafeCopyFile"/>, but moves the file.</summary>
-    public static bool SafeMoveFile(string fromFile, string toFile)
-    {
-        try
-        {
-            CreateDirectoryOf(toFile);
-            File.Move(fromFile, toFile, overwrite: false);
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
+    public static bool SafeMoveFile(string fromFile, string toFile) => SafeTransferFile(fromFile, toFile, move: true);
 
     /// <summary>
     /// Moves the directory <paramref name="fromDir"/> to <paramref name="toDir"/>, creating the missing parents of
@@ -391,6 +353,40 @@ public static class FileHelper
         foreach (DirectoryInfo subDir in source.GetDirectories())
         {
             CopyDirectory(subDir, Path.Combine(destDirName, subDir.Name), copySubDirs: true, filter);
+        }
+    }
+
+    private static void ForEachMatch<TInfo>(IEnumerable<TInfo> infos, Action<TInfo> action, Predicate<TInfo>? match)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        foreach (TInfo info in infos)
+        {
+            if (match is null || match(info))
+            {
+                action(info);
+            }
+        }
+    }
+
+    private static bool SafeTransferFile(string fromFile, string toFile, bool move)
+    {
+        try
+        {
+            CreateDirectoryOf(toFile);
+            if (move)
+            {
+                File.Move(fromFile, toFile, overwrite: false);
+            }
+            else
+            {
+                File.Copy(fromFile, toFile, overwrite: false);
+            }
+
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
         }
     }
 

@@ -2,12 +2,6 @@ using VantorEngine;
 
 namespace Util.Tests.Collections;
 
-public enum PoolKind
-{
-    Searching,
-    OwnNode,
-}
-
 /// <summary>A pool of numbered items (1, 2, … in making order) that records every call of its two functions.</summary>
 internal sealed class PoolFixture
 {
