@@ -305,7 +305,7 @@ public static class FileHelper
     /// <remarks>
     /// Errors reach the caller. Raises <see cref="ArgumentException"/> before copying anything when the destination
     /// is the source, or lies inside it while <paramref name="copySubDirs"/> is set (the copy would feed on itself),
-    /// and, for that file, when the filter leaves a name that is not a plain file name (empty, ".", ".." or one
+    /// and, for that file, when the filter leaves a name that is not a plain file name (null, empty, ".", ".." or one
     /// holding a directory separator), so a filter cannot write outside the destination.
     /// </remarks>
     public static void DirectoryCopy(string sourceDirName, string destDirName, bool copySubDirs, DDirectoryCopyFilter? filter)
@@ -337,7 +337,7 @@ public static class FileHelper
                 continue;
             }
 
-            if (name.Length == 0 || name is "." or ".." || Path.GetFileName(name) != name)
+            if (string.IsNullOrEmpty(name) || name is "." or ".." || Path.GetFileName(name) != name)
             {
                 throw new ArgumentException("Copy filter gave an invalid file name: " + name, nameof(filter));
             }

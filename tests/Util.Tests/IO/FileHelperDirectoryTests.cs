@@ -182,11 +182,12 @@ public class FileHelperDirectoryTests
     [InlineData("<absolute>")]
     [InlineData("..")]
     [InlineData("")]
-    public void DirectoryCopy_FilterCannotLeaveTheDestination(string renamed)
+    [InlineData(null)]
+    public void DirectoryCopy_FilterCannotLeaveTheDestination(string? renamed)
     {
         using var temp = new TempDirectory();
         temp.Write("src/x.txt", "x");
-        string target = renamed == "<absolute>" ? temp["escaped.txt"] : renamed;
+        string target = renamed == "<absolute>" ? temp["escaped.txt"] : renamed!;
 
         Assert.Throws<ArgumentException>(() => FileHelper.DirectoryCopy(
             temp["src"],
