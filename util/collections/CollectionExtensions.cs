@@ -39,7 +39,7 @@ public static class CollectionExtensions
     public static T? GetRandom<T>(this IList<T> list) => GetRandom(list, Random.Shared);
 
     /// <summary>A uniformly chosen element drawn from <paramref name="random"/>; the default value when the list is empty.</summary>
-    public static T? GetRandom<T>(this IList<T> list, Random random) =>
+    internal static T? GetRandom<T>(this IList<T> list, Random random) =>
         list.Count > 0 ? list[random.Next(list.Count)] : default;
 
     /// <summary>
@@ -51,7 +51,7 @@ public static class CollectionExtensions
     public static T? GetRandom<T>(this IList<T> list, T excluding) => GetRandom(list, excluding, Random.Shared);
 
     /// <summary>As <see cref="GetRandom{T}(IList{T}, T)"/>, drawing from <paramref name="random"/>.</summary>
-    public static T? GetRandom<T>(this IList<T> list, T excluding, Random random)
+    internal static T? GetRandom<T>(this IList<T> list, T excluding, Random random)
     {
         int excluded = list.IndexOf(excluding);
         if (excluded < 0)
@@ -77,7 +77,7 @@ public static class CollectionExtensions
     public static T? GetRandom<T>(this IList<T> list, bool doRemove) => GetRandom(list, doRemove, Random.Shared);
 
     /// <summary>As <see cref="GetRandom{T}(IList{T}, bool)"/>, drawing from <paramref name="random"/>.</summary>
-    public static T? GetRandom<T>(this IList<T> list, bool doRemove, Random random)
+    internal static T? GetRandom<T>(this IList<T> list, bool doRemove, Random random)
     {
         if (list.Count == 0)
         {
