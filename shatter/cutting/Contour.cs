@@ -11,8 +11,13 @@ public sealed class Contour
     /// <summary>Marks a missing neighbour.</summary>
     public const int None = int.MaxValue;
 
-    // Segment ends closer than this are one point of the outline.
-    private const float WeldDistance = 0.00001f;
+    // Segment ends closer than this are one point of the outline: far below any real edge, yet above the rounding
+    // between cut points computed from coincident vertices (hard edges, borders of earlier caps). Welding real cut
+    // points together would drop them from the cap and leave sliver openings.
+    private const float WeldDistance = 1e-5f;
+
+    // Rounding grows with the coordinates: beyond the fixed distance, weld in proportion to the mesh's extent.
+    private const float RelativeWeldDistance = 2e-6f;
 
     private ArrayDictionary<MidPoint> _midPoints = null!;
     private LSHash _lsHash = null!;
@@ -71,6 +76,12 @@ public sealed class Contour
         _lsHash.Clear();
         _midPoints.Clear();
     }
+
+    /// <summary>
+    /// Sets the welding distance for the coming segments from the largest coordinate magnitude of the mesh being cut.
+    /// </summary>
+    internal void SetScale(float extent) =>
+        _lsHash.SetBucketSize(float.IsFinite(extent) ? MathF.Max(WeldDistance, extent * RelativeWeldDistance) : WeldDistance);
 
     /// <summary>
     /// Records one cut segment from position <paramref name="a"/> (vertex <paramref name="id0"/>) to position

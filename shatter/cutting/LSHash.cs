@@ -9,7 +9,7 @@ namespace Frakton;
 public sealed class LSHash
 {
     private readonly Vector3[] _buckets;
-    private readonly float _bucketSize2;
+    private float _bucketSize2;
     private int _count;
 
     /// <param name="bucketSize">Welding distance (same units as the points).</param>
@@ -61,4 +61,7 @@ public sealed class LSHash
     }
 
     public int Capacity() => _buckets.Length;
+
+    /// <summary>Changes the welding distance for the points hashed from now on.</summary>
+    internal void SetBucketSize(float bucketSize) => _bucketSize2 = bucketSize * bucketSize;
 }

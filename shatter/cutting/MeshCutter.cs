@@ -39,6 +39,7 @@ public sealed class MeshCutter
     private readonly List<int>[] _capTriangles = [[], []];
     private readonly List<Polygon> _polygonPool = [];
     private readonly List<Polygon> _capPolygons = [];
+    private readonly List<int> _capLoops = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
@@ -136,6 +137,8 @@ public sealed class MeshCutter
         }
 
         AllocateContours(_cutTris.Count);
+        Vector3 extent = Vector3.Max(Vector3.Abs(mesh._min), Vector3.Abs(mesh._max));
+        _contour!.SetScale(MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
         SplitCrossingTriangles(source, plane, triangulateHoles);
 
         bool capping = false;
@@ -395,6 +398,7 @@ public sealed class MeshCutter
         Matrix4x4.Invert(frame, out Matrix4x4 toPlane);
         ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
         _capPolygons.Clear();
+        _capLoops.Clear();
         float zc = 0f;
         int largest = 0;
         for (int l = 0; l < contour.LoopCount; l++)
@@ -408,6 +412,7 @@ public sealed class MeshCutter
             Polygon polygon = _polygonPool[l];
             polygon.Set(points);
             _capPolygons.Add(polygon);
+            _capLoops.Add(l);
             if (MathF.Abs(polygon._area) > MathF.Abs(_capPolygons[largest]._area))
             {
                 largest = l;
@@ -426,11 +431,13 @@ public sealed class MeshCutter
             }
             else
             {
+                _capLoops[kept] = _capLoops[i];
                 _capPolygons[kept++] = other;
             }
         }
 
         _capPolygons.RemoveRange(kept, _capPolygons.Count - kept);
+        _capLoops.RemoveRange(kept, _capLoops.Count - kept);
 
         int base0 = _vertices[0].Count;
         int base1 = _vertices[1].Count;
@@ -439,18 +446,25 @@ public sealed class MeshCutter
         Vector3 tangent = Vector3.Cross(n, new Vector3(n.Y, n.Z, n.X));
         Color32 colour = _crossSectionVertexColour;
         Vector4 rect = _crossSectionUV;
-        foreach (Polygon polygon in _capPolygons)
+        for (int c = 0; c < _capPolygons.Count; c++)
         {
+            Polygon polygon = _capPolygons[c];
             if (!polygon.Triangulate(indices))
             {
                 continue;
             }
 
+            // An ear-clipped outline keeps its points in loop order: its cap vertices take the outline vertices'
+            // exact positions, so the cap border and the side border stay bit-identical through later cuts (a
+            // rotated copy may differ by a rounding step and be pushed off the next plane the other way).
+            ReadOnlySpan<int> loop = polygon._holes.Count == 0 ? contour.GetLoop(_capLoops[c]) : [];
             float m = MathF.Min(polygon._min.X, polygon._min.Y);
             float size = MathF.Max(polygon._max.X, polygon._max.Y) - m;
-            foreach (Vector2 p in polygon._points)
+            ReadOnlySpan<Vector2> points = polygon._points;
+            for (int j = 0; j < points.Length; j++)
             {
-                Vector3 position = Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame);
+                Vector2 p = points[j];
+                Vector3 position = loop.IsEmpty ? Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame) : _vertices[0][loop[j]];
                 _vertices[0].Add(position);
                 _vertices[1].Add(position);
                 if (useNormals)
@@ -483,8 +497,8 @@ public sealed class MeshCutter
                 _capTriangles[1].Add(triangles[triangles.Length - 1 - i] + base1);
             }
 
-            base0 += polygon._points.Length;
-            base1 += polygon._points.Length;
+            base0 += points.Length;
+            base1 += points.Length;
         }
     }
 

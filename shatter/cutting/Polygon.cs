@@ -207,16 +207,31 @@ public sealed class Polygon
         int count = 2 * nv;
         for (int v = nv - 1; nv > 2;)
         {
-            if (count-- <= 0)
-            {
-                // No ear in 2 · nv tries: the outline is not simple; keep the triangles found so far.
-                return true;
-            }
-
             int u = v < nv ? v : 0;
             v = u + 1 < nv ? u + 1 : 0;
             int w = v + 1 < nv ? v + 1 : 0;
-            if (Snip(pts, u, v, w, nv, walk))
+            bool forced = false;
+            if (count-- <= 0)
+            {
+                // No clean ear in 2 · nv tries: the outline touches or crosses itself a little (vertices moved off
+                // the plane make such notches). Clip the next convex corner anyway, or this one, so the cap still
+                // spans the whole outline with one facing instead of stopping half done.
+                forced = true;
+                for (int k = 0; k < nv; k++)
+                {
+                    int c = (v + k) % nv;
+                    if (Turn(pts, walk[(c + nv - 1) % nv], walk[c], walk[(c + 1) % nv]) > 0f)
+                    {
+                        v = c;
+                        break;
+                    }
+                }
+
+                u = (v + nv - 1) % nv;
+                w = (v + 1) % nv;
+            }
+
+            if (forced || Snip(pts, u, v, w, nv, walk))
             {
                 indices.Add(walk[u]);
                 indices.Add(walk[v]);
@@ -235,7 +250,7 @@ public sealed class Polygon
     private static bool Snip(ReadOnlySpan<Vector2> pts, int u, int v, int w, int n, ReadOnlySpan<int> walk)
     {
         Vector2 a = pts[walk[u]], b = pts[walk[v]], c = pts[walk[w]];
-        if (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) < float.Epsilon)
+        if (Turn(pts, walk[u], walk[v], walk[w]) < float.Epsilon)
         {
             return false;
         }
@@ -249,6 +264,13 @@ public sealed class Polygon
         }
 
         return true;
+    }
+
+    /// <summary>Twice the signed area of the triangle of points a, b, c: positive when they turn counter-clockwise.</summary>
+    private static float Turn(ReadOnlySpan<Vector2> pts, int a, int b, int c)
+    {
+        Vector2 pa = pts[a], pb = pts[b], pc = pts[c];
+        return ((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X));
     }
 
     /// <summary>True when <paramref name="p"/> lies inside or on the counter-clockwise triangle a, b, c.</summary>

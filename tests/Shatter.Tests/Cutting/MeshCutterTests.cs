@@ -230,6 +230,32 @@ public class MeshCutterTests
         }
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("grid box")]
+    public void RecursiveCutting_KeepsEveryPieceClosed(string shape)
+    {
+        // Later cuts go through earlier caps and near moved vertices, where outlines bunch up and notch.
+        var random = new Random(11);
+        var cutter = new MeshCutter();
+        var queue = new Queue<DestructionMesh>([Shape(shape)]);
+        for (int failures = 0; queue.Count < 40 && failures < 40;)
+        {
+            DestructionMesh piece = queue.Dequeue();
+            var plane = new Plane(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f), piece._centroid);
+            List<DestructionMesh>? halves = Cut(piece, plane, cutter: cutter);
+            failures += halves == null ? 1 : 0;
+            foreach (DestructionMesh half in halves ?? [piece])
+            {
+                queue.Enqueue(half);
+            }
+        }
+
+        Assert.Equal(40, queue.Count);
+        Assert.All(queue, piece => Assert.Equal(0, MeshChecks.OpenEdges(piece)));
+        Assert.All(queue, piece => Assert.True(MeshChecks.Volume(piece) > 0));
+    }
+
     [Fact]
     public async Task CuttersOnSeveralThreads_MatchOneThread()
     {

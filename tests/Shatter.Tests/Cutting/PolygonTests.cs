@@ -43,6 +43,40 @@ public class PolygonTests
         Assert.Equal(-3, Polygon2D.SignedArea(l, indices), 5);
     }
 
+    public static TheoryData<Vector2[]> SelfTouchingOutlines => new()
+    {
+        { [new(0, 0), new(2, 0), new(1, 1), new(2, 2), new(0, 2), new(1, 1)] },
+        { [new(0, 0), new(1, 0), new(1, 1), new(0.5f, 0.5f), new(0, 1), new(0.5f, 0.5f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfTouchingOutlines))]
+    public void EarClipping_SelfTouchingOutline_StillSpansEveryEdgeWithOneFacing(Vector2[] points)
+    {
+        var polygon = new Polygon(points);
+        var indices = new Array<int>(1);
+
+        Assert.True(polygon.Triangulate(indices));
+
+        // n − 2 triangles whose outer edges are exactly the outline's: the cap closes the opening.
+        Assert.Equal(3 * (points.Length - 2), indices.Count);
+        Assert.Equal(-polygon._area, Polygon2D.SignedArea(points, indices), 5);
+        var edges = new List<(int, int)>();
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                edges.Add((indices[i + k], indices[i + ((k + 1) % 3)]));
+            }
+        }
+
+        for (int i = 0; i < points.Length; i++)
+        {
+            int j = (i + 1) % points.Length;
+            Assert.Equal(1, edges.Count(e => e == (i, j) || e == (j, i)));
+        }
+    }
+
     [Fact]
     public void GetArea_OfCounterClockwiseSquare_IsOneWithBounds()
     {
