@@ -75,7 +75,7 @@ public sealed class Joystick : UIElement
         }
     }
 
-    /// <summary>The first joystick named <paramref name="name"/>, active or not, or null.</summary>
+    /// <summary>The first joystick named <paramref name="name"/> that has come to life (active now or not), or null.</summary>
     public static Joystick? Find(Runtime runtime, string name) => runtime.FindSystem<UiSystem>()?.FindJoystick(name);
 
     /// <summary>This frame's value of the first active joystick named <paramref name="name"/>; (0, 0) when there is none.</summary>

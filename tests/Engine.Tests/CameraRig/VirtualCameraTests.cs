@@ -229,4 +229,21 @@ public sealed class VirtualCameraTests
         Assert.Equal(0f, rig.Virtual.Noise.AmplitudeGain);
         Assert.Same(rig.Target, clone.Follow);
     }
+
+    [Fact]
+    public void A_rig_on_the_camera_object_itself_is_reported_once_and_drives_nothing()
+    {
+        var runtime = new Runtime();
+        SceneObject cameraObject = runtime.CreateObject("Main Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        VirtualCamera rig = cameraObject.AddComponent<VirtualCamera>();
+        rig.Lens.FieldOfView = 20f;
+        using LogCapture log = Log.Capture();
+
+        new HeadlessHost(runtime).Run(3);
+
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("'Main Camera'", StringComparison.Ordinal));
+        Assert.Equal(45f, camera.FieldOfView);
+    }
 }
