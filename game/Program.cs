@@ -1,1 +1,7 @@
-Console.WriteLine("Getaway Dash");
+namespace GetawayDash;
+
+/// <summary>The entry point.</summary>
+internal static class Program
+{
+    private static int Main(string[] args) => new GameCommand().Invoke(args);
+}

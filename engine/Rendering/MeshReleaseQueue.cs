@@ -18,5 +18,8 @@ internal static class MeshReleaseQueue
         }
     }
 
+    /// <summary>Forgets the pending meshes once no renderer holds GPU copies any more.</summary>
+    internal static void Clear() => Pending.Clear();
+
     internal static bool TryDequeue(out Mesh? mesh) => Pending.TryDequeue(out mesh);
 }

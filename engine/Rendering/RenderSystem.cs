@@ -38,10 +38,10 @@ public sealed class RenderSystem : RuntimeSystem
     }
 
     /// <summary>Colour (and intensity) of the directional light.</summary>
-    public Color LightColor { get; set; } = new(0.95f, 0.92f, 0.85f);
+    public Color LightColor { get; set; } = new(0.85f, 0.82f, 0.75f);
 
     /// <summary>Light that reaches every surface regardless of its facing.</summary>
-    public Color AmbientColor { get; set; } = new(0.32f, 0.34f, 0.4f);
+    public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
 
     public void Register(IRenderable renderable)
     {

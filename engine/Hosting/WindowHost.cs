@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace GetawayDash.Engine;
+
+/// <summary>
+/// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling. Each frame it feeds the
+/// runtime real frame time and the devices' input (<see cref="Input"/>), draws the main camera's view and the
+/// overlay, and frees GPU copies of destroyed meshes. Esc does not close the window (the game may use the key);
+/// closing the window ends the run. raylib itself saves "screenshotNNN.png" to the working folder on F12.
+/// One window host at a time, on the main thread.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions _options;
+    private readonly WindowRenderer _renderer;
+    private bool _disposed;
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="InvalidOperationException">There is no display to open a window on, or the window or its shader could not be created.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">A window size that is not positive.</exception>
+    public WindowHost(WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.ScreenshotFrame);
+        if (FindMissingDisplay() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        _options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            _renderer = new WindowRenderer();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        Input = new WindowHostInput();
+        MeshReleaseQueue.Enabled = true;
+    }
+
+    /// <summary>The input source to give the runtime this host runs (<see cref="RuntimeOptions.Input"/>).</summary>
+    public WindowHostInput Input { get; }
+
+    /// <summary>
+    /// Why a window cannot be opened here, or null when it can. On Linux raylib needs an X display: opening a
+    /// window without one crashes the process, so the host refuses first.
+    /// </summary>
+    public static string? FindMissingDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "No display to open a window on: DISPLAY is not set. Run under an X server (for example xvfb-run -a) or use --headless."
+            : null;
+
+    /// <summary>
+    /// Runs frames until the window is closed, <see cref="WindowHostOptions.MaxFrames"/> frames ran, or (without a
+    /// frame limit) the screenshot was written. The overlay measures text with the window's font from now on.
+    /// </summary>
+    /// <exception cref="IOException">The screenshot could not be written.</exception>
+    public WindowHostRunResult Run(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        runtime.GetSystem<Overlay>().MeasureText = static (text, size) => Raylib.MeasureText(text, WindowRenderer.FontSize(size));
+
+        string? screenshot = _options.ScreenshotPath;
+        int frames = 0;
+        bool screenshotWritten = false;
+        string? captureNow = null;
+        Action render = () =>
+        {
+            if (!_renderer.Render(runtime, captureNow))
+            {
+                throw new IOException($"Could not write the screenshot to \"{captureNow}\".");
+            }
+        };
+
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose())
+        {
+            frames++;
+            captureNow = screenshot is not null && frames == _options.ScreenshotFrame ? screenshot : null;
+            runtime.RunFrame(Raylib.GetFrameTime(), render);
+            if (captureNow is not null)
+            {
+                screenshotWritten = true;
+                if (_options.MaxFrames is null)
+                {
+                    break;
+                }
+            }
+
+            if (frames >= _options.MaxFrames)
+            {
+                break;
+            }
+        }
+
+        return new WindowHostRunResult(frames, clock.Elapsed.TotalSeconds, screenshotWritten);
+    }
+
+    /// <summary>Frees the GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _renderer.Dispose();
+        MeshReleaseQueue.Enabled = false;
+        MeshReleaseQueue.Clear();
+
+        Raylib.CloseWindow();
+    }
+}

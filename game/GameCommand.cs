@@ -1,0 +1,172 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using GetawayDash.Demo;
+using GetawayDash.Engine;
+
+namespace GetawayDash;
+
+/// <summary>
+/// The game's command line: parses the options, then runs the game in a window or headless. Exit codes:
+/// 0 done, 1 the window could not run, 2 bad options.
+/// </summary>
+internal sealed class GameCommand
+{
+    private const float HeadlessFrameTime = 1f / 60f;
+    private const int DefaultHeadlessFrames = 600;
+    internal const int BadUsage = 2;
+    private const int DefaultScreenshotFrame = 60;
+
+    private readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed frame time of 1/60 s." };
+    private readonly Option<int?> Frames = new("--frames") { Description = $"Stop after N frames (headless default {DefaultHeadlessFrames}; a window runs until closed).", HelpName = "N" };
+    private readonly Option<int?> Seed = new("--seed") { Description = "Seed the random source so a run repeats exactly.", HelpName = "S" };
+    private readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window to PATH (then exit, unless --frames says otherwise).", HelpName = "PATH" };
+    private readonly Option<int> ScreenshotFrame = new("--screenshot-frame") { Description = "The frame to capture, counted from 1.", HelpName = "N", DefaultValueFactory = _ => DefaultScreenshotFrame };
+    private readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", HelpName = "W", DefaultValueFactory = _ => 1280 };
+    private readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 720 };
+    private readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
+    private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
+
+    private readonly RootCommand _root;
+
+    public GameCommand()
+    {
+        _root = CreateCommand();
+    }
+
+    public int Invoke(string[] args)
+    {
+        ParseResult parse = _root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (ParseError error in parse.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return BadUsage;
+        }
+
+        return parse.Invoke();
+    }
+
+    private RootCommand CreateCommand()
+    {
+        var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
+        {
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings,
+        };
+        AtLeastOne(Frames);
+        AtLeastOne(ScreenshotFrame);
+        AtLeastOne(Width);
+        AtLeastOne(Height);
+        Screenshot.Validators.Add(result =>
+        {
+            string? path = result.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot needs a path ending in .png, not \"{path}\".");
+            }
+            else if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder && !Directory.Exists(folder))
+            {
+                result.AddError($"--screenshot: the folder \"{folder}\" does not exist.");
+            }
+        });
+        Settings.Validators.Add(result =>
+        {
+            string? path = result.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
+            {
+                result.AddError($"--settings needs a file path, not \"{path}\".");
+            }
+        });
+        root.Validators.Add(result =>
+        {
+            bool headless = result.GetValue(Headless);
+            string? screenshot = result.GetValue(Screenshot);
+            if (headless && screenshot is not null)
+            {
+                result.AddError("--screenshot needs a window: drop --headless.");
+            }
+
+            if (headless && result.GetValue(Fullscreen))
+            {
+                result.AddError("--fullscreen needs a window: drop --headless.");
+            }
+
+            if (result.GetResult(ScreenshotFrame) is { Implicit: false } && screenshot is null)
+            {
+                result.AddError("--screenshot-frame needs --screenshot.");
+            }
+
+            int shotFrame = IntToken(result.GetResult(ScreenshotFrame)) ?? DefaultScreenshotFrame;
+            if (screenshot is not null && IntToken(result.GetResult(Frames)) is { } frames && shotFrame > frames)
+            {
+                result.AddError($"--screenshot-frame {shotFrame} comes after the last frame (--frames {frames}).");
+            }
+        });
+        root.SetAction(Run);
+        return root;
+    }
+
+    private static void AtLeastOne(Option option) =>
+        option.Validators.Add(result =>
+        {
+            if (IntToken(result) is < 1 and var value)
+            {
+                result.AddError($"{option.Name} must be at least 1, not {value}.");
+            }
+        });
+
+    /// <summary>The option's number as typed, or null when absent or not a number (the parser reports that itself).</summary>
+    private static int? IntToken(OptionResult? result) =>
+        result is { Tokens.Count: 1 } && int.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
+
+    private int Run(ParseResult parse)
+    {
+        SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
+        int? seed = parse.GetValue(Seed);
+        if (parse.GetValue(Headless))
+        {
+            Runtime runtime = CreateRuntime(seed, settings, input: null);
+            int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
+            new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
+            return 0;
+        }
+
+        if (WindowHost.FindMissingDisplay() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
+
+        var options = new WindowHostOptions
+        {
+            Width = parse.GetValue(Width),
+            Height = parse.GetValue(Height),
+            Fullscreen = parse.GetValue(Fullscreen),
+            MaxFrames = parse.GetValue(Frames),
+            ScreenshotPath = parse.GetValue(Screenshot) is { } path ? Path.GetFullPath(path) : null,
+            ScreenshotFrame = parse.GetValue(ScreenshotFrame),
+        };
+        using var host = new WindowHost(options);
+        WindowHostRunResult result = host.Run(CreateRuntime(seed, settings, host.Input));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {result.Frames} frames in {result.Seconds:F1} s ({result.AverageFramesPerSecond:F1} frames per second on average)."));
+        if (result.ScreenshotWritten)
+        {
+            Log.Info($"Screenshot written to {options.ScreenshotPath}.");
+        }
+
+        return 0;
+    }
+
+    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input });
+        runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build);
+        runtime.Scenes.LoadNow(0);
+        return runtime;
+    }
+}

@@ -1,0 +1,43 @@
+namespace GetawayDash.Tests;
+
+public sealed class GameCommandTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("getaway-dash-cli").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--width", "-3")]
+    [InlineData("--height", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("--screenshot-frame", "5")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--screenshot", "shot.png", "--screenshot-frame", "90", "--frames", "30")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless=maybe")]
+    [InlineData("--frames", "many", "--screenshot", "shot.png")]
+    public void Bad_options_exit_with_code_2(params string[] args)
+    {
+        string[] withSettings = [.. args, "--settings", Path.Combine(_folder, "settings.json")];
+
+        Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(withSettings));
+    }
+
+    [Fact]
+    public void A_settings_folder_instead_of_a_file_is_refused() =>
+        Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(["--headless", "--settings", _folder]));
+
+    [Fact]
+    public void Headless_runs_the_frames_and_exits_0_without_touching_other_settings()
+    {
+        string settings = Path.Combine(_folder, "settings.json");
+
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings]));
+    }
+}
