@@ -1,0 +1,251 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace GetawayDash.Engine;
+
+/// <summary>
+/// The 2D physics world of a runtime, on Aether.Physics2D, in the x–y plane. Each physics step it builds
+/// changed colliders, moves bodies whose transforms were moved by hand, steps once and writes awake bodies'
+/// poses back; <see cref="AfterSimulate"/> then delivers trigger enters and collisions to the behaviours of
+/// both objects (and of the rigid body's object for a child collider), with the frame time reading the step
+/// length. Gravity is (0, −9.81) m/s². Layers are not filtered in 2D, and a kinematic body meets only
+/// dynamic ones (trigger volumes included). Main thread only.
+/// </summary>
+public sealed class Physics2DWorld : RuntimeSystem
+{
+    private readonly World _world = new(new AVector2(0f, -9.81f));
+    private readonly List<PhysicsBody2D> _bodies = [];
+    private readonly List<PhysicsBody2D> _rebuilds = [];
+    private readonly List<CollisionRecord> _collisions = [];
+    private readonly List<(Collider A, Collider B)> _enters = [];
+    private readonly List<Behaviour> _receivers = [];
+
+    public override int Order => SystemOrder.Physics2D;
+
+    /// <summary>Acceleration of every body in m/s² (default (0, −9.81)).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A component is not finite.</exception>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value.ToAether()
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must have finite components.");
+    }
+
+    internal int BodyCount => _bodies.Count;
+
+    protected internal override void Simulate(float step)
+    {
+        for (int i = 0; i < _rebuilds.Count; i++)
+        {
+            if (!_rebuilds[i].IsRemoved && _rebuilds[i].IsDirty)
+            {
+                _rebuilds[i].Rebuild();
+            }
+        }
+
+        _rebuilds.Clear();
+        Vector2 gravity = Gravity;
+        foreach (PhysicsBody2D body in _bodies)
+        {
+            if (body.Anchor.PoseVersion != body.PoseVersion)
+            {
+                body.SyncFromAnchor();
+            }
+
+            body.Owner?.ApplyScaledGravity(body, gravity);
+        }
+
+        _world.Step(step);
+        foreach (PhysicsBody2D body in _bodies)
+        {
+            if (body.Owner is not null && body.Body.Awake && body.Body.BodyType != BodyType.Static)
+            {
+                body.WritePose();
+            }
+        }
+    }
+
+    protected internal override void AfterSimulate()
+    {
+        foreach (var (a, b) in _enters)
+        {
+            if (IsLive(a) && IsLive(b))
+            {
+                Deliver(a, r => r.OnTriggerEnter(b));
+                Deliver(b, r => r.OnTriggerEnter(a));
+            }
+        }
+
+        foreach (CollisionRecord c in _collisions)
+        {
+            if (IsLive(c.A) && IsLive(c.B))
+            {
+                var forA = new Collision(c.B, c.Point, c.Normal, c.VelocityB - c.VelocityA);
+                var forB = new Collision(c.A, c.Point, -c.Normal, c.VelocityA - c.VelocityB);
+                Deliver(c.A, r => r.OnCollision(forA));
+                Deliver(c.B, r => r.OnCollision(forB));
+            }
+        }
+
+        _enters.Clear();
+        _collisions.Clear();
+    }
+
+    internal void AddCollider(PolygonCollider2D collider)
+    {
+        PhysicsBody2D body = FindOwner(collider)?.Physics ?? AddBody(new PhysicsBody2D(this, _world, collider.Transform, null));
+        body.AddCollider(collider);
+    }
+
+    internal void RemoveCollider(PolygonCollider2D collider)
+    {
+        PhysicsBody2D? body = collider.Body2D;
+        if (body is null)
+        {
+            return;
+        }
+
+        body.RemoveCollider(collider);
+        if (body.Owner is null)
+        {
+            RemoveBody(body);
+        }
+    }
+
+    internal PhysicsBody2D AddRigidBody(RigidBody2D rigidBody)
+    {
+        var body = AddBody(new PhysicsBody2D(this, _world, rigidBody.Transform, rigidBody));
+        rigidBody.Physics = body;
+        foreach (PolygonCollider2D collider in rigidBody.SceneObject.GetComponentsInChildren<PolygonCollider2D>())
+        {
+            if (collider.IsJoined && collider.Body2D != body && FindOwner(collider) == rigidBody)
+            {
+                RemoveCollider(collider);
+                body.AddCollider(collider);
+            }
+        }
+
+        body.MarkDirty();
+        return body;
+    }
+
+    internal void RemoveRigidBody(RigidBody2D rigidBody)
+    {
+        PhysicsBody2D? body = rigidBody.Physics;
+        if (body is null)
+        {
+            return;
+        }
+
+        rigidBody.Physics = null;
+        PolygonCollider2D[] colliders = [.. body.Colliders];
+        RemoveBody(body);
+        foreach (PolygonCollider2D collider in colliders)
+        {
+            collider.Body2D = null;
+            if (collider.IsJoined && !collider.IsDestroyed)
+            {
+                AddCollider(collider);
+            }
+        }
+    }
+
+    internal void QueueRebuild(PhysicsBody2D body) => _rebuilds.Add(body);
+
+    /// <summary>Called from inside the step when two fixtures begin touching; copies what the callbacks need.</summary>
+    internal void Record(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
+        {
+            return;
+        }
+
+        if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+        {
+            _enters.Add((a, b));
+            return;
+        }
+
+        contact.GetWorldManifold(out AVector2 normal, out nkast.Aether.Physics2D.Common.FixedArray2<AVector2> points);
+        var n = normal.ToNumerics();
+        var p = points[0].ToNumerics();
+        Body bodyA = contact.FixtureA.Body, bodyB = contact.FixtureB.Body;
+
+        // Aether's normal points from A to B; the record's points from B toward A.
+        _collisions.Add(new CollisionRecord(a, b, new Vector3(p, 0f), new Vector3(-n, 0f),
+            new Vector3(bodyA.LinearVelocity.ToNumerics(), 0f), new Vector3(bodyB.LinearVelocity.ToNumerics(), 0f)));
+    }
+
+    /// <summary>The nearest 2D rigid body in the simulation on the collider's object or above.</summary>
+    private static RigidBody2D? FindOwner(PolygonCollider2D collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+        {
+            RigidBody2D? candidate = t.SceneObject.GetComponent<RigidBody2D>();
+            if (candidate?.Physics is not null)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLive(Collider collider) => collider.IsJoined && !collider.IsDestroyed;
+
+    private PhysicsBody2D AddBody(PhysicsBody2D body)
+    {
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody2D body)
+    {
+        if (body.IsRemoved)
+        {
+            return;
+        }
+
+        body.IsRemoved = true;
+        foreach (PolygonCollider2D collider in body.Colliders)
+        {
+            collider.Body2D = null;
+        }
+
+        _world.Remove(body.Body);
+        _bodies.Remove(body);
+    }
+
+    private void Deliver(Collider receiver, Action<Behaviour> call)
+    {
+        _receivers.Clear();
+        Collect(receiver.SceneObject);
+        SceneObject? owner = (receiver as PolygonCollider2D)?.Body2D?.Owner?.SceneObject;
+        if (owner is not null && owner != receiver.SceneObject)
+        {
+            Collect(owner);
+        }
+
+        foreach (Behaviour behaviour in _receivers)
+        {
+            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
+            {
+                call(behaviour);
+            }
+        }
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        foreach (Component component in obj.Components)
+        {
+            if (component is Behaviour behaviour)
+            {
+                _receivers.Add(behaviour);
+            }
+        }
+    }
+}

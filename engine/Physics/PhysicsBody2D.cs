@@ -1,0 +1,160 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+
+namespace GetawayDash.Engine;
+
+/// <summary>One Aether.Physics2D body and the polygon colliders whose pieces it carries: a <see cref="RigidBody2D"/>'s body or a static body for one collider.</summary>
+internal sealed class PhysicsBody2D
+{
+    private readonly List<Vertices> _pieces = [];
+    private Vector3 _builtScale;
+
+    public PhysicsBody2D(Physics2DWorld world, World aether, Transform anchor, RigidBody2D? owner)
+    {
+        World = world;
+        Anchor = anchor;
+        Owner = owner;
+        Body = aether.CreateBody(new Vector2(anchor.Position.X, anchor.Position.Y).ToAether(), AetherConvert.AngleAboutZ(anchor.Rotation),
+            owner is null ? BodyType.Static : BodyType.Dynamic);
+        Body.Tag = this;
+        PoseVersion = anchor.PoseVersion;
+        _builtScale = anchor.LossyScale;
+    }
+
+    public Physics2DWorld World { get; }
+
+    public Transform Anchor { get; }
+
+    public RigidBody2D? Owner { get; }
+
+    public AetherBody Body { get; }
+
+    public List<PolygonCollider2D> Colliders { get; } = [];
+
+    public bool IsDirty { get; private set; }
+
+    public bool IsRemoved { get; set; }
+
+    public int PoseVersion { get; set; }
+
+    public void AddCollider(PolygonCollider2D collider)
+    {
+        collider.Body2D = this;
+        Colliders.Add(collider);
+        MarkDirty();
+    }
+
+    public void RemoveCollider(PolygonCollider2D collider)
+    {
+        collider.Body2D = null;
+        Colliders.Remove(collider);
+        MarkDirty();
+    }
+
+    public void MarkDirty()
+    {
+        if (!IsDirty && !IsRemoved)
+        {
+            IsDirty = true;
+            World.QueueRebuild(this);
+        }
+    }
+
+    public void Teleport()
+    {
+        Vector3 position = Anchor.Position;
+        Body.SetTransform(new Vector2(position.X, position.Y).ToAether(), AetherConvert.AngleAboutZ(Anchor.Rotation));
+        PoseVersion = Anchor.PoseVersion;
+    }
+
+    public void SyncFromAnchor()
+    {
+        if (Vector3.DistanceSquared(Anchor.LossyScale, _builtScale) > 1e-10f)
+        {
+            Rebuild();
+        }
+        else
+        {
+            Teleport();
+        }
+    }
+
+    /// <summary>Writes the body's x, y and angle to the anchor (its z stays) and remembers the resulting version.</summary>
+    public void WritePose()
+    {
+        Vector2 p = Body.Position.ToNumerics();
+        Anchor.SetPositionAndRotation(new Vector3(p, Anchor.Position.Z), AetherConvert.RotationAboutZ(Body.Rotation));
+        PoseVersion = Anchor.PoseVersion;
+    }
+
+    public void Rebuild()
+    {
+        IsDirty = false;
+        while (Body.FixtureList.Count > 0)
+        {
+            Body.Remove(Body.FixtureList[0]);
+        }
+
+        Vector3 position = Anchor.Position;
+        Matrix4x4 frame = Matrix4x4.CreateRotationZ(AetherConvert.AngleAboutZ(Anchor.Rotation)) * Matrix4x4.CreateTranslation(position.X, position.Y, 0f);
+        Matrix4x4.Invert(frame, out Matrix4x4 toFrame);
+        foreach (PolygonCollider2D collider in Colliders)
+        {
+            _pieces.Clear();
+            collider.CreatePieces(collider.Transform.LocalToWorldMatrix * toFrame, _pieces);
+            foreach (Vertices piece in _pieces)
+            {
+                Fixture fixture = Body.CreatePolygon(piece, 1f);
+                fixture.Tag = collider;
+                fixture.IsSensor = collider.IsTrigger;
+                fixture.OnCollision += OnCollision;
+            }
+        }
+
+        if (Owner is not null)
+        {
+            ApplyMass(Owner.Mass);
+        }
+
+        _builtScale = Anchor.LossyScale;
+        Teleport();
+    }
+
+    /// <summary>Spreads <paramref name="mass"/> over the solid pieces by area (sensors weigh nothing), keeping inertia consistent.</summary>
+    public void ApplyMass(float mass)
+    {
+        float area = 0f;
+        foreach (Fixture fixture in Body.FixtureList)
+        {
+            if (!fixture.IsSensor)
+            {
+                area += fixture.Shape.MassData.Area;
+            }
+        }
+
+        foreach (Fixture fixture in Body.FixtureList)
+        {
+            fixture.Shape.Density = fixture.IsSensor || area <= 0f ? 0f : mass / area;
+        }
+
+        Body.ResetMassData();
+        if (area <= 0f)
+        {
+            Body.Mass = mass;
+        }
+    }
+
+    private bool OnCollision(Fixture sender, Fixture other, Contact contact)
+    {
+        // Aether raises the event on both fixtures; record it once.
+        if (contact.FixtureA == sender)
+        {
+            World.Record(contact);
+        }
+
+        return true;
+    }
+}
