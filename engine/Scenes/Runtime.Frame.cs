@@ -31,14 +31,14 @@ public sealed partial class Runtime
         DeferredCalls.RunDue();
 
         float dt = Time.DeltaTime;
-        for (int i = 0; i < _systems.Count; i++)
+        foreach (RuntimeSystem system in _systems)
         {
-            _systems[i].Animate(dt);
+            system.Animate(dt);
         }
 
-        for (int i = 0; i < _systems.Count; i++)
+        foreach (RuntimeSystem system in _systems)
         {
-            _systems[i].LateUpdate(dt);
+            system.LateUpdate(dt);
         }
 
         render?.Invoke();
@@ -72,14 +72,14 @@ public sealed partial class Runtime
                 }
             }
 
-            for (int i = 0; i < _systems.Count; i++)
+            foreach (RuntimeSystem system in _systems)
             {
-                _systems[i].Simulate(step);
+                system.Simulate(step);
             }
 
-            for (int i = 0; i < _systems.Count; i++)
+            foreach (RuntimeSystem system in _systems)
             {
-                _systems[i].AfterSimulate();
+                system.AfterSimulate();
             }
 
             Time.LeavePhysicsStep();

@@ -10,7 +10,9 @@ public sealed partial class Runtime
     [ThreadStatic]
     private static Runtime? t_current;
 
-    private readonly List<RuntimeSystem> _systems = [];
+    // Replaced, never changed in place: a phase walks the array it started with, so a system created
+    // mid-phase joins at the next phase instead of shifting the walk.
+    private RuntimeSystem[] _systems = [];
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -63,14 +65,13 @@ public sealed partial class Runtime
 
         var created = new T();
         created.Attach(this);
-        // A plain loop: a lambda capturing the new system would allocate on every call, found or not.
         int index = 0;
-        while (index < _systems.Count && _systems[index].Order <= created.Order)
+        while (index < _systems.Length && _systems[index].Order <= created.Order)
         {
             index++;
         }
 
-        _systems.Insert(index, created);
+        _systems = [.. _systems[..index], created, .. _systems[index..]];
         return created;
     }
 
