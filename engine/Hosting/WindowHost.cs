@@ -58,6 +58,8 @@ public sealed class WindowHost : IDisposable
 
         Input = new WindowHostInput();
         MeshReleaseQueue.Enabled = true;
+        // Without sound hardware this leaves the device not ready and sources play silently.
+        AudioDevice.TryInitialize();
     }
 
     /// <summary>The input source to give the runtime this host runs (<see cref="RuntimeOptions.Input"/>).</summary>
@@ -131,6 +133,7 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         MeshReleaseQueue.Enabled = false;
         MeshReleaseQueue.Clear();
+        AudioDevice.Shutdown();
 
         Raylib.CloseWindow();
     }
