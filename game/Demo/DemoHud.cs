@@ -40,8 +40,10 @@ internal sealed class DemoHud : RuntimeSystem
         overlay.Text(Title, new Vector2(28, 22), 30, Color.White);
         overlay.Text(_fps, new Vector2(28, 58), 20, new Color(0.7f, 1f, 0.7f));
 
-        float hintWidth = overlay.MeasureText(Hint, 20);
-        overlay.Rectangle(new Vector2(12, screen.Y - 46), new Vector2(hintWidth + 32f, 34), Panel);
-        overlay.Text(Hint, new Vector2(28, screen.Y - 39), 20, Color.White);
+        // Narrow windows get smaller hint text rather than a cut-off line.
+        float hintSize = MathF.Max(10f, MathF.Min(20f, 20f * (screen.X - 56f) / overlay.MeasureText(Hint, 20)));
+        float hintWidth = overlay.MeasureText(Hint, hintSize);
+        overlay.Rectangle(new Vector2(12, screen.Y - 26 - hintSize), new Vector2(hintWidth + 32f, hintSize + 14f), Panel);
+        overlay.Text(Hint, new Vector2(28, screen.Y - 19 - hintSize), hintSize, Color.White);
     }
 }
