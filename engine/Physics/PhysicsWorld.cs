@@ -77,7 +77,15 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     /// <summary>Whether contacts between layers <paramref name="a"/> and <paramref name="b"/> are ignored.</summary>
     public bool IsLayerCollisionIgnored(string a, string b) => _ignoredLayers.Contains(LayerKey(LayerIndex(a), LayerIndex(b)));
 
-    public void Dispose() => _world.Dispose();
+    // Jitter2 keeps its bodies in unmanaged buffers; a runtime dropped without disposing its world must not leak them.
+    ~PhysicsWorld() => _world.Dispose();
+
+    /// <summary>Releases the Jitter2 world's unmanaged buffers; the world must not be stepped afterwards.</summary>
+    public void Dispose()
+    {
+        _world.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     internal int LayerIndex(string name)
     {

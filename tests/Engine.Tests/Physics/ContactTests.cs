@@ -74,7 +74,7 @@ public class ContactTests
         scene.Runtime.Time.PhysicsStep = 0.01f;
         BoxCollider floor = scene.Floor();
         var floorLog = floor.SceneObject.AddComponent<ContactRecorder>();
-        RigidBody box = scene.Box("Crate", new Vector3(0, 2, 0));
+        RigidBody box = scene.Box("Crate", new Vector3(3, 2, 0));
         var boxLog = box.SceneObject.AddComponent<ContactRecorder>();
 
         scene.Run(120);
@@ -83,6 +83,8 @@ public class ContactTests
         Assert.All(boxLog.FrameTimes.Concat(floorLog.FrameTimes), t => Assert.Equal(0.01f, t));
         Collision hit = boxLog.Collisions[0];
         Assert.Same(floor, hit.Collider);
+        Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
+        Assert.InRange(hit.Point.X, 2.4f, 3.6f);
         Assert.True(hit.Normal.Y > 0.9f, $"normal points from the floor to the box: {hit.Normal}");
         Assert.True(hit.RelativeVelocity.Y > 1f, $"the floor approaches the falling box: {hit.RelativeVelocity}");
         Assert.Same(box.GetComponent<BoxCollider>(), floorLog.Collisions[0].Collider);

@@ -106,6 +106,33 @@ public class RigidBodyTests
         Assert.InRange(arm.Transform.Position.X, 3.9f, 4.1f);
     }
 
+    [Fact]
+    public void SleepFreezesABodyInMidAirUntilWokenAndSettingsSurviveKinematicSwitches()
+    {
+        var scene = new PhysicsScene();
+        RigidBody body = scene.Box("Fragment", new Vector3(0, 5, 0));
+        scene.Run(5);
+        body.Sleep();
+        Assert.True(body.IsSleeping);
+        float y = body.Transform.Position.Y;
+        scene.Run(30);
+        Assert.Equal(y, body.Transform.Position.Y);
+
+        body.WakeUp();
+        scene.Run(10);
+        Assert.False(body.IsSleeping);
+        Assert.True(body.Transform.Position.Y < y - 0.1f, "awake again, it falls");
+
+        body.IsKinematic = true;
+        body.Mass = 3f;
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        float held = body.Transform.Position.Y;
+        scene.Run(30);
+        Assert.Equal(held, body.Transform.Position.Y, 3);
+        Assert.Equal(3f, body.Mass);
+    }
+
     public static TheoryData<RigidBodyConstraints> ConstraintCases => new()
     {
         RigidBodyConstraints.FreezePositionX,
