@@ -181,7 +181,9 @@ public sealed class CharacterMover : Collider
             }
         }
 
-        return binding is { IsTrigger: false } && self.Bindings.Count > 0 && !self.World.LayersIgnored(self.Bindings[0], binding);
+        // The mover's own object and what hangs below it never block it.
+        return binding is { IsTrigger: false } && !binding.Collider.Transform.IsChildOf(Transform)
+            && self.Bindings.Count > 0 && !self.World.LayersIgnored(self.Bindings[0], binding);
     }
 
     private bool Sweep(PhysicsBody body, in JQuaternion orientation, Vector3 center, Vector3 motion, out float lambda, out Vector3 normal)

@@ -138,7 +138,11 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
 
     internal void AddCollider(Collider collider)
     {
-        collider.PairId = Interlocked.Increment(ref _nextPairId);
+        if (collider.PairId == 0)
+        {
+            collider.PairId = Interlocked.Increment(ref _nextPairId);
+        }
+
         if (collider is CharacterMover mover)
         {
             AddBody(new PhysicsBody(this, _world, mover.Transform, null, mover)).AddCollider(mover);
@@ -150,19 +154,11 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         body.AddCollider(collider);
     }
 
+    /// <summary>Takes the collider out of the simulation; its overlaps end, so coming back is a new trigger enter.</summary>
     internal void RemoveCollider(Collider collider)
     {
-        PhysicsBody? body = collider.Body;
-        if (body is null)
-        {
-            return;
-        }
-
-        body.RemoveCollider(collider);
-        if (body.Owner is null)
-        {
-            RemoveBody(body);
-        }
+        DetachCollider(collider);
+        _overlaps.RemoveWhere(pair => pair.A == collider || pair.B == collider);
     }
 
     internal PhysicsBody AddRigidBody(RigidBody rigidBody)
@@ -173,7 +169,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         {
             if (collider.IsJoined && collider is not CharacterMover && collider.Body != body && FindOwner(collider) == rigidBody)
             {
-                RemoveCollider(collider);
+                DetachCollider(collider);
                 body.AddCollider(collider);
             }
         }
@@ -316,6 +312,21 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private static (int, int) LayerKey(int a, int b) => a <= b ? (a, b) : (b, a);
 
     private static bool IsLive(Collider collider) => collider.IsJoined && !collider.IsDestroyed;
+
+    private void DetachCollider(Collider collider)
+    {
+        PhysicsBody? body = collider.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        body.RemoveCollider(collider);
+        if (body.Owner is null)
+        {
+            RemoveBody(body);
+        }
+    }
 
     private PhysicsBody AddBody(PhysicsBody body)
     {

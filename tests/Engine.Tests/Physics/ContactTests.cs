@@ -19,12 +19,16 @@ public class ContactTests
         Assert.Equal([box.GetComponent<BoxCollider>()!], zoneLog.Triggers);
         Assert.Equal([zone], boxLog.Triggers);
 
-        // Leaving and coming back is a new overlap.
+        // Leaving and coming back is a new overlap, and so is switching off in between steps.
         box.Transform.Position = new Vector3(10, 0.5f, 0);
         scene.Run(5);
         box.Transform.Position = new Vector3(0, 0.5f, 0);
         scene.Run(5);
         Assert.Equal(2, zoneLog.Triggers.Count);
+        box.SceneObject.SetActive(false);
+        box.SceneObject.SetActive(true);
+        scene.Run(5);
+        Assert.Equal(3, zoneLog.Triggers.Count);
     }
 
     [Fact]

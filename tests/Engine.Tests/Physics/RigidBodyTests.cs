@@ -59,6 +59,14 @@ public class RigidBodyTests
         scene.Run(30);
         Assert.True(box.Transform.Position.Y < heldAt - 0.5f, "the body falls again");
 
+        // Without its rigid body the collider stays as static geometry.
+        box.Destroy();
+        scene.Run(1);
+        Assert.Equal(1, scene.World.BodyCount);
+        float staticAt = box.Transform.Position.Y;
+        scene.Run(30);
+        Assert.Equal(staticAt, box.Transform.Position.Y);
+
         box.SceneObject.Destroy();
         scene.Run(1);
         Assert.Equal(0, scene.World.BodyCount);
