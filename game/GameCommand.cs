@@ -64,9 +64,9 @@ internal sealed class GameCommand
         Screenshot.Validators.Add(result =>
         {
             string? path = result.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Directory.Exists(path))
             {
-                result.AddError($"--screenshot needs a path ending in .png, not \"{path}\".");
+                result.AddError($"--screenshot needs a file path ending in .png, not \"{path}\".");
             }
             else if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder && !Directory.Exists(folder))
             {
@@ -151,8 +151,31 @@ internal sealed class GameCommand
             ScreenshotPath = parse.GetValue(Screenshot) is { } path ? Path.GetFullPath(path) : null,
             ScreenshotFrame = parse.GetValue(ScreenshotFrame),
         };
-        using var host = new WindowHost(options);
-        WindowHostRunResult result = host.Run(CreateRuntime(seed, settings, host.Input));
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        WindowHostRunResult result;
+        using (host)
+        {
+            try
+            {
+                result = host.Run(CreateRuntime(seed, settings, host.Input));
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+        }
+
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {result.Frames} frames in {result.Seconds:F1} s ({result.AverageFramesPerSecond:F1} frames per second on average)."));
         if (result.ScreenshotWritten)
         {

@@ -66,13 +66,10 @@ public sealed class WindowHost : IDisposable
     public WindowHostInput Input { get; }
 
     /// <summary>
-    /// Why a window cannot be opened here, or null when it can. On Linux raylib needs an X display: opening a
-    /// window without one crashes the process, so the host refuses first.
+    /// Why a window cannot be opened here, or null when it can. On Linux raylib needs an X display it can
+    /// open: starting without one crashes the process, so the host asks the display first.
     /// </summary>
-    public static string? FindMissingDisplay() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? "No display to open a window on: DISPLAY is not set. Run under an X server (for example xvfb-run -a) or use --headless."
-            : null;
+    public static string? FindMissingDisplay() => OperatingSystem.IsLinux() ? WindowHostDisplayProbe.FindProblem() : null;
 
     /// <summary>
     /// Runs frames until the window is closed, <see cref="WindowHostOptions.MaxFrames"/> frames ran, or (without a

@@ -13,6 +13,7 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--width", "-3")]
     [InlineData("--height", "0")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "folder.png")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--headless", "--screenshot", "shot.png")]
@@ -23,6 +24,8 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--frames", "many", "--screenshot", "shot.png")]
     public void Bad_options_exit_with_code_2(params string[] args)
     {
+        Directory.CreateDirectory(Path.Combine(_folder, "folder.png"));
+        args = [.. args.Select(a => a == "folder.png" ? Path.Combine(_folder, a) : a)];
         string[] withSettings = [.. args, "--settings", Path.Combine(_folder, "settings.json")];
 
         Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(withSettings));
