@@ -16,8 +16,12 @@ public sealed class AnimationController : Component
     [NotCloned]
     private bool[]? _values;
 
+    // Whether a state was entered; Instantiate resets it, so a clone starts over from the first state.
     [NotCloned]
-    private int _state = -1;
+    private bool _entered;
+
+    [NotCloned]
+    private int _state;
 
     // Seconds into the current pass of the state's clip.
     [NotCloned]
@@ -41,7 +45,7 @@ public sealed class AnimationController : Component
         {
             _graph = value;
             _values = null;
-            _state = -1;
+            _entered = false;
         }
     }
 
@@ -53,7 +57,7 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>The name of the state playing now, or null before the first animation step.</summary>
-    public string? CurrentState => _graph is not null && _state >= 0 ? _graph.GetState(_state).Name : null;
+    public string? CurrentState => _graph is not null && _entered ? _graph.GetState(_state).Name : null;
 
     /// <summary>Seconds into the current pass of the current state's clip.</summary>
     public float StateTime => _time;
@@ -76,7 +80,7 @@ public sealed class AnimationController : Component
     {
         AnimationGraph graph = _graph!;
         bool[] values = Values();
-        if (_state < 0)
+        if (!_entered)
         {
             Enter(0);
         }
@@ -133,6 +137,7 @@ public sealed class AnimationController : Component
 
     private void Enter(int state)
     {
+        _entered = true;
         _state = state;
         _time = 0f;
         _freshEntry = true;
