@@ -107,6 +107,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             SyncBeforeStep(body, step);
         }
 
+        // Jitter2 is tuned for steps of at most 1/60 s; a longer physics step is split into substeps.
+        _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling((step * 60f) - 1e-3f));
         _world.Step(step, multiThread: false);
         WritePoses();
         FindOverlaps();
