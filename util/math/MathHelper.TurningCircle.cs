@@ -11,7 +11,8 @@ public static partial class MathHelper
 
     /// <summary>
     /// Radius of the turning circle: distance / (2·sin θ) with θ the angle between the origin's forward axis and the
-    /// destination. A destination dead ahead (or straight behind) gives +infinity; one at the origin gives NaN.
+    /// destination. A destination dead ahead gives +infinity, one straight behind an enormous finite radius (sin π
+    /// does not round to 0 in single precision), one at the origin NaN.
     /// </summary>
     public static float GetCircleRadius(Vector3 originPosition, Quaternion originRotation, Vector3 destinationPosition)
     {

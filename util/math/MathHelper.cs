@@ -137,5 +137,5 @@ public static partial class MathHelper
 
     /// <summary>The runtime whose frame is running here: the frame-time and random forms read it.</summary>
     private static Runtime CurrentRuntime() =>
-        Runtime.Current ?? throw new InvalidOperationException("No runtime frame is running on this thread; pass the frame time explicitly or call from a behaviour.");
+        Runtime.Current ?? throw new InvalidOperationException("No runtime frame is running on this thread to read the frame time or the random source from; call from a behaviour or pass the frame time.");
 }

@@ -247,6 +247,8 @@ public class SceneTransformTests
 
         Assert.Equal(1, probe.Checks);
         Assert.Throws<InvalidOperationException>(() => MathHelper.EaseTowards(1f, 3f, 0.5f));
+        Assert.Throws<InvalidOperationException>(() => MathHelper.LambdaApproach(0f, 10f, 0.5f));
+        Assert.Throws<InvalidOperationException>(() => MathHelper.RandomOnUnitCircle());
     }
 
     [Fact]
@@ -256,10 +258,15 @@ public class SceneTransformTests
         var probe = _runtime.CreateObject("probe").AddComponent<FrameProbe>();
         probe.Check = () =>
         {
+            // The angle is 360 times the random value, taken as radians rather than degrees.
+            _runtime.Random.Reseed(11);
+            var mirror = new RandomSource(11);
             for (int i = 0; i < 400; i++)
             {
                 Vector3 p = MathHelper.RandomOnUnitCircle();
 
+                float angle = mirror.Value * 360f;
+                Assert.Equal(new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f), p);
                 Assert.Equal(1f, p.Length(), 1e-5f);
                 Assert.Equal(0f, p.Z);
                 quadrants[(p.X >= 0f ? 0 : 1) + (p.Y >= 0f ? 0 : 2)]++;
