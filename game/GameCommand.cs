@@ -136,12 +136,6 @@ internal sealed class GameCommand
             return 0;
         }
 
-        if (WindowHost.FindMissingDisplay() is { } reason)
-        {
-            Console.Error.WriteLine(reason);
-            return 1;
-        }
-
         var options = new WindowHostOptions
         {
             Width = parse.GetValue(Width),
@@ -180,6 +174,11 @@ internal sealed class GameCommand
         if (result.ScreenshotWritten)
         {
             Log.Info($"Screenshot written to {options.ScreenshotPath}.");
+        }
+        else if (options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine($"The window closed before frame {options.ScreenshotFrame}: no screenshot was written.");
+            return 1;
         }
 
         return 0;
