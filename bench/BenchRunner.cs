@@ -5,6 +5,7 @@ internal static class BenchRunner
 {
     private static readonly SortedDictionary<string, (string Summary, Func<string[], int> Run)> Benchmarks = new(StringComparer.Ordinal)
     {
+        { "anim-fx", (AnimFxBench.Summary, AnimFxBench.Run) },
         { "cut", (CutBench.Summary, CutBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
