@@ -73,6 +73,14 @@ public abstract class Collider : Component
 
     protected internal override void OnComponentDestroyed() => Leave();
 
+    /// <summary>A clone starts outside the simulation; it joins when it comes to life like any new collider.</summary>
+    protected internal override void OnCloned()
+    {
+        _joined = false;
+        Body = null;
+        PairId = 0;
+    }
+
     protected internal override void OnActiveChanged(bool activeInHierarchy)
     {
         if (activeInHierarchy && _enabled)

@@ -73,6 +73,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void ClonesOfSimulatedObjectsGetBodiesOfTheirOwn()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        RigidBody original = scene.Box("Crate", new Vector3(0, 0.5f, 0));
+        scene.Run(60);
+
+        scene.Runtime.Instantiate(floor.SceneObject, new Vector3(0, -10, 0), Quaternion.Identity);
+        SceneObject clone = scene.Runtime.Instantiate(original.SceneObject, new Vector3(3, 4, 0), Quaternion.Identity);
+        Assert.Equal(4, scene.World.BodyCount);
+        scene.Run(120);
+
+        Assert.InRange(clone.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(original.Transform.Position.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void KinematicBodyHoldsItsPlaceAndFallsOnceSimulated()
     {
         var scene = new PhysicsScene();
