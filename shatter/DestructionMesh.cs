@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using GetawayDash.Engine;
 
 namespace Frakton;
@@ -58,48 +60,21 @@ public sealed class DestructionMesh
     /// </summary>
     public static void CalculateCentroid(ReadOnlySpan<Vector3> vertices, out Vector3 ctr, out Vector3 min, out Vector3 max)
     {
+        // Per axis: take a coordinate only when strictly beyond the bound, so a NaN never replaces one.
+        Vector128<float> lo = Vector128.Create(float.MaxValue);
+        Vector128<float> hi = Vector128.Create(-float.MaxValue);
         Vector3 sum = Vector3.Zero;
-        Vector3 lo = new(float.MaxValue);
-        Vector3 hi = new(-float.MaxValue);
         foreach (Vector3 v in vertices)
         {
-            // Strict comparisons: a NaN coordinate never replaces a bound.
-            if (v.X < lo.X)
-            {
-                lo.X = v.X;
-            }
-
-            if (v.X > hi.X)
-            {
-                hi.X = v.X;
-            }
-
-            if (v.Y < lo.Y)
-            {
-                lo.Y = v.Y;
-            }
-
-            if (v.Y > hi.Y)
-            {
-                hi.Y = v.Y;
-            }
-
-            if (v.Z < lo.Z)
-            {
-                lo.Z = v.Z;
-            }
-
-            if (v.Z > hi.Z)
-            {
-                hi.Z = v.Z;
-            }
-
+            Vector128<float> p = v.AsVector128();
+            lo = Vector128.ConditionalSelect(Vector128.LessThan(p, lo), p, lo);
+            hi = Vector128.ConditionalSelect(Vector128.GreaterThan(p, hi), p, hi);
             sum += v;
         }
 
         ctr = sum / vertices.Length;
-        min = lo;
-        max = hi;
+        min = lo.AsVector3();
+        max = hi.AsVector3();
     }
 
     /// <summary>
@@ -115,18 +90,56 @@ public sealed class DestructionMesh
             throw new ArgumentException($"Triangle list length {_triangles.Length} is not a multiple of 3.");
         }
 
-        foreach (int index in _triangles)
+        // Reinterpreted as unsigned, a negative index is larger than any vertex count.
+        ReadOnlySpan<uint> indices = MemoryMarshal.Cast<int, uint>(_triangles);
+        if (indices.Length != 0 && MaxOf(indices) >= (uint)n)
         {
-            if ((uint)index >= (uint)n)
-            {
-                throw new ArgumentException($"Triangle index {index} is outside the {n} vertices.");
-            }
+            throw new ArgumentException($"Triangle index {FirstOutside(_triangles, n)} is outside the {n} vertices.");
         }
 
         CheckAttribute(_normals.Length, n, nameof(_normals));
         CheckAttribute(_uv.Length, n, nameof(_uv));
         CheckAttribute(_tangents.Length, n, nameof(_tangents));
         CheckAttribute(_colors32.Length, n, nameof(_colors32));
+    }
+
+    private static int FirstOutside(int[] indices, int vertexCount)
+    {
+        foreach (int index in indices)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                return index;
+            }
+        }
+
+        return -1;
+    }
+
+    private static uint MaxOf(ReadOnlySpan<uint> values)
+    {
+        int i = 0;
+        uint max = 0;
+        if (Vector.IsHardwareAccelerated && values.Length >= Vector<uint>.Count)
+        {
+            Vector<uint> wide = Vector<uint>.Zero;
+            for (; i + Vector<uint>.Count <= values.Length; i += Vector<uint>.Count)
+            {
+                wide = Vector.Max(wide, new Vector<uint>(values[i..]));
+            }
+
+            for (int lane = 0; lane < Vector<uint>.Count; lane++)
+            {
+                max = Math.Max(max, wide[lane]);
+            }
+        }
+
+        for (; i < values.Length; i++)
+        {
+            max = Math.Max(max, values[i]);
+        }
+
+        return max;
     }
 
     private static void CheckAttribute(int length, int vertexCount, string name)

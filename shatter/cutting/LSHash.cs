@@ -6,9 +6,15 @@ namespace Frakton;
 /// Welds nearly equal points: every point closer than the welding distance to a stored point gets that point's id,
 /// the earliest stored one first. Ids are consecutive from 0. Not thread-safe.
 /// </summary>
+/// <remarks>
+/// The lookup is a linear scan in id order (outlines are short), run over coordinate columns several points at a
+/// time. The squared distance is always (dx² + dy²) + dz² in single precision, in the vector and the scalar path.
+/// </remarks>
 public sealed class LSHash
 {
-    private readonly Vector3[] _buckets;
+    private readonly float[] _x;
+    private readonly float[] _y;
+    private readonly float[] _z;
     private float _bucketSize2;
     private int _count;
 
@@ -17,8 +23,16 @@ public sealed class LSHash
     public LSHash(float bucketSize, int allocSize)
     {
         _bucketSize2 = bucketSize * bucketSize;
-        _buckets = new Vector3[allocSize];
+
+        // Padded to whole vectors so the scan never needs a bounds-checked tail read.
+        int padded = (Math.Max(allocSize, 0) + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
+        _x = new float[padded];
+        _y = new float[padded];
+        _z = new float[padded];
+        Slots = Math.Max(allocSize, 0);
     }
+
+    private int Slots { get; }
 
     /// <summary>Number of ids handed out.</summary>
     public int Count => _count;
@@ -30,18 +44,17 @@ public sealed class LSHash
     /// </summary>
     public int Hash(Vector3 p)
     {
-        ReadOnlySpan<Vector3> stored = _buckets.AsSpan(0, _count);
-        for (int i = 0; i < stored.Length; i++)
+        int found = Find(p);
+        if (found >= 0)
         {
-            if (Vector3.DistanceSquared(stored[i], p) < _bucketSize2)
-            {
-                return i;
-            }
+            return found;
         }
 
-        if (_count < _buckets.Length)
+        if (_count < Slots)
         {
-            _buckets[_count] = p;
+            _x[_count] = p.X;
+            _y[_count] = p.Y;
+            _z[_count] = p.Z;
             return _count++;
         }
 
@@ -56,12 +69,60 @@ public sealed class LSHash
 
     public void Clear()
     {
-        System.Array.Clear(_buckets, 0, _count);
+        System.Array.Clear(_x, 0, _count);
+        System.Array.Clear(_y, 0, _count);
+        System.Array.Clear(_z, 0, _count);
         _count = 0;
     }
 
-    public int Capacity() => _buckets.Length;
+    public int Capacity() => Slots;
 
     /// <summary>Changes the welding distance for the points hashed from now on.</summary>
     internal void SetBucketSize(float bucketSize) => _bucketSize2 = bucketSize * bucketSize;
+
+    private int Find(Vector3 p)
+    {
+        int count = _count;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && count >= Vector<float>.Count)
+        {
+            var px = new Vector<float>(p.X);
+            var py = new Vector<float>(p.Y);
+            var pz = new Vector<float>(p.Z);
+            var limit = new Vector<float>(_bucketSize2);
+            for (; i + Vector<float>.Count <= count; i += Vector<float>.Count)
+            {
+                Vector<float> dx = new Vector<float>(_x.AsSpan(i)) - px;
+                Vector<float> dy = new Vector<float>(_y.AsSpan(i)) - py;
+                Vector<float> dz = new Vector<float>(_z.AsSpan(i)) - pz;
+                Vector<float> d2 = (dx * dx) + (dy * dy) + (dz * dz);
+                if (Vector.LessThanAny(d2, limit))
+                {
+                    return i + FirstBelow(d2, limit);
+                }
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            float dx = _x[i] - p.X, dy = _y[i] - p.Y, dz = _z[i] - p.Z;
+            if ((dx * dx) + (dy * dy) + (dz * dz) < _bucketSize2)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int FirstBelow(Vector<float> d2, Vector<float> limit)
+    {
+        for (int lane = 0; ; lane++)
+        {
+            if (d2[lane] < limit[lane])
+            {
+                return lane;
+            }
+        }
+    }
 }

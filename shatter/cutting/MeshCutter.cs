@@ -24,14 +24,19 @@ public sealed class MeshCutter
 
     // Per source vertex: 0 = not copied to a half yet, otherwise 1 + its index in its half.
     private int[] _triCache = [];
+
+    // Per source vertex during the first pass: its side, or Near while it lies close enough to the plane to move.
+    private const sbyte Back = 0;
+    private const sbyte Front = 1;
+    private const sbyte Near = 2;
+    private sbyte[] _vertexSide = [];
     private readonly int[] _triCounter = new int[2];
     private Array<int>? _polygonIndicesArray;
     private Contour? _contour;
 
     // Per side: cut source edge → the new vertex on it, and corners of crossing triangles the first pass did not copy.
-    private Dictionary<long, int>[] _cutVertCache = [];
-    private Dictionary<int, int>[] _cornerVertCache = [];
-    private int _contourBufferSize;
+    private VertexKeyMap[] _cutVertCache = [];
+    private VertexKeyMap[] _cornerVertCache = [];
     private Color _crossSectionVertexColour;
     private Vector4 _crossSectionUV;
 
@@ -82,21 +87,15 @@ public sealed class MeshCutter
         if (_contour == null)
         {
             _contour = new Contour(cutTrianglesNum);
-            CreateCaches(cutTrianglesNum);
+            _cutVertCache = [new(2 * cutTrianglesNum), new(2 * cutTrianglesNum)];
+            _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
             return;
         }
 
-        if (_contourBufferSize < cutTrianglesNum)
+        for (int s = 0; s < 2; s++)
         {
-            CreateCaches(cutTrianglesNum);
-        }
-        else
-        {
-            for (int s = 0; s < 2; s++)
-            {
-                _cutVertCache[s].Clear();
-                _cornerVertCache[s].Clear();
-            }
+            _cutVertCache[s].Clear(2 * cutTrianglesNum);
+            _cornerVertCache[s].Clear(cutTrianglesNum);
         }
 
         _contour.AllocateBuffers(cutTrianglesNum);
@@ -186,13 +185,6 @@ public sealed class MeshCutter
         list.EnsureCapacity(capacity);
     }
 
-    private void CreateCaches(int cutTrianglesNum)
-    {
-        _cutVertCache = [new(2 * cutTrianglesNum), new(2 * cutTrianglesNum)];
-        _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
-        _contourBufferSize = cutTrianglesNum;
-    }
-
     /// <summary>
     /// First pass: classifies every corner (moving near-plane vertices off the plane in the source), copies triangles
     /// that lie wholly on one side into that half, sharing their vertices through the vertex cache, and records the
@@ -206,12 +198,29 @@ public sealed class MeshCutter
         var back = new Half(this, 1, tris.Length, verts.Length, src);
         Span<int> cache = _triCache.AsSpan(0, verts.Length + 1);
         List<int> cutTris = _cutTris;
+        Vector3 normal = plane._normal;
+        float distance = plane._distance;
+
+        // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners;
+        // only the few near ones go through the moving test at every corner, as each test may move them again.
+        if (_vertexSide.Length < verts.Length)
+        {
+            _vertexSide = new sbyte[verts.Length];
+        }
+
+        Span<sbyte> side = _vertexSide.AsSpan(0, verts.Length);
+        for (int v = 0; v < verts.Length; v++)
+        {
+            float d = Vector3.Dot(normal, verts[v]) - distance;
+            side[v] = MathF.Abs(d) < Plane.FixRange ? Near : d > Plane._epsylon ? Front : Back;
+        }
+
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
-            bool s0 = plane.GetSideFix(ref verts[x0]);
-            bool s1 = plane.GetSideFix(ref verts[x1]);
-            bool s2 = plane.GetSideFix(ref verts[x2]);
+            bool s0 = side[x0] == Near ? Plane.GetSideFix(ref verts[x0], normal, distance) : side[x0] == Front;
+            bool s1 = side[x1] == Near ? Plane.GetSideFix(ref verts[x1], normal, distance) : side[x1] == Front;
+            bool s2 = side[x2] == Near ? Plane.GetSideFix(ref verts[x2], normal, distance) : side[x2] == Front;
             if (s0 != s1 || s0 != s2)
             {
                 cutTris.Add(i);
@@ -313,29 +322,30 @@ public sealed class MeshCutter
     {
         // A 64-bit key of both ends: distinct for every pair of vertex indices.
         long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
-        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cutVertCache[side], key, out bool exists);
+        ref int slot = ref _cutVertCache[side].GetValueRefOrAddDefault(key, out bool exists);
         if (exists)
         {
             return slot;
         }
 
         Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos[0], tri._pos[1], tri._pos[2], pos);
+        int i0 = tri._ids[0], i1 = tri._ids[1], i2 = tri._ids[2];
         List<Vector3> vertices = _vertices[side];
         vertices.Add(pos);
         if (src.UseNormals)
         {
-            _normals[side].Add((tri._normal[0] * w.X) + (tri._normal[1] * w.Y) + (tri._normal[2] * w.Z));
+            _normals[side].Add((src.Normals[i0] * w.X) + (src.Normals[i1] * w.Y) + (src.Normals[i2] * w.Z));
         }
 
-        _uvs[side].Add((tri._uvs[0] * w.X) + (tri._uvs[1] * w.Y) + (tri._uvs[2] * w.Z));
+        _uvs[side].Add(src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero);
         if (src.UseTangents)
         {
-            _tangents[side].Add((tri._tangents[0] * w.X) + (tri._tangents[1] * w.Y) + (tri._tangents[2] * w.Z));
+            _tangents[side].Add((src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z));
         }
 
         if (src.UseColours)
         {
-            _vertexColours[side].Add(tri._colours[0]);
+            _vertexColours[side].Add(src.Colours[i0]);
         }
 
         slot = vertices.Count - 1;
@@ -352,7 +362,7 @@ public sealed class MeshCutter
             return _triCache[idx] - 1;
         }
 
-        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cornerVertCache[side], idx, out bool exists);
+        ref int slot = ref _cornerVertCache[side].GetValueRefOrAddDefault(idx, out bool exists);
         if (exists)
         {
             return slot;
@@ -362,18 +372,18 @@ public sealed class MeshCutter
         vertices.Add(tri._pos[corner]);
         if (src.UseNormals)
         {
-            _normals[side].Add(tri._normal[corner]);
+            _normals[side].Add(src.Normals[idx]);
         }
 
-        _uvs[side].Add(tri._uvs[corner]);
+        _uvs[side].Add(src.UseUv ? src.Uv[idx] : Vector2.Zero);
         if (src.UseTangents)
         {
-            _tangents[side].Add(tri._tangents[corner]);
+            _tangents[side].Add(src.Tangents[idx]);
         }
 
         if (src.UseColours)
         {
-            _vertexColours[side].Add(tri._colours[corner]);
+            _vertexColours[side].Add(src.Colours[idx]);
         }
 
         slot = vertices.Count - 1;
@@ -525,21 +535,29 @@ public sealed class MeshCutter
         // A cap is kept as soon as it holds one triangle.
         ReadOnlySpan<int> cap = _capTriangles[side].Count >= 3 ? CollectionsMarshal.AsSpan(_capTriangles[side]) : [];
         ReadOnlySpan<int> body = CollectionsMarshal.AsSpan(_triangles[side]);
-        int[] triangles = new int[body.Length + cap.Length];
+        int[] triangles = GC.AllocateUninitializedArray<int>(body.Length + cap.Length);
         body.CopyTo(triangles);
         cap.CopyTo(triangles.AsSpan(body.Length));
         return new DestructionMesh
         {
             _triangles = triangles,
-            _vertices = CollectionsMarshal.AsSpan(_vertices[side]).ToArray(),
-            _uv = CollectionsMarshal.AsSpan(_uvs[side]).ToArray(),
-            _normals = src.UseNormals ? CollectionsMarshal.AsSpan(_normals[side]).ToArray() : [],
-            _tangents = src.UseTangents ? CollectionsMarshal.AsSpan(_tangents[side]).ToArray() : [],
-            _colors32 = src.UseColours ? CollectionsMarshal.AsSpan(_vertexColours[side]).ToArray() : [],
+            _vertices = Copy(_vertices[side]),
+            _uv = Copy(_uvs[side]),
+            _normals = src.UseNormals ? Copy(_normals[side]) : [],
+            _tangents = src.UseTangents ? Copy(_tangents[side]) : [],
+            _colors32 = src.UseColours ? Copy(_vertexColours[side]) : [],
             _centroid = centroid,
             _min = min,
             _max = max,
         };
+    }
+
+    // The result arrays are filled completely right away: skip zeroing them first.
+    private static T[] Copy<T>(List<T> list)
+    {
+        T[] array = GC.AllocateUninitializedArray<T>(list.Count);
+        CollectionsMarshal.AsSpan(list).CopyTo(array);
+        return array;
     }
 
     /// <summary>The source arrays of one cut and which optional attributes it carries.</summary>
@@ -662,15 +680,11 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>One crossing triangle: per corner its source index and attributes (absent ones zero, colours white).</summary>
+    /// <summary>One crossing triangle: per corner its source index and (possibly moved) position; the other attributes are read from the source by index when a vertex is made.</summary>
     private readonly struct Triangle
     {
         public readonly Corners<int> _ids;
         public readonly Corners<Vector3> _pos;
-        public readonly Corners<Vector3> _normal;
-        public readonly Corners<Vector2> _uvs;
-        public readonly Corners<Vector4> _tangents;
-        public readonly Corners<Color32> _colours;
 
         public Triangle(in Source src, int offset)
         {
@@ -679,10 +693,6 @@ public sealed class MeshCutter
                 int x = src.Triangles[offset + k];
                 _ids[k] = x;
                 _pos[k] = src.Vertices[x];
-                _normal[k] = src.UseNormals ? src.Normals[x] : Vector3.Zero;
-                _uvs[k] = src.UseUv ? src.Uv[x] : Vector2.Zero;
-                _tangents[k] = src.UseTangents ? src.Tangents[x] : Vector4.Zero;
-                _colours[k] = src.UseColours ? src.Colours[x] : Color32.White;
             }
         }
     }

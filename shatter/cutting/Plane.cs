@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GetawayDash.Engine;
 
 namespace Frakton;
@@ -13,7 +14,7 @@ public sealed class Plane
     public const float _epsylon = 0.0001f;
 
     // Points closer than this are pushed off the plane by FixOffset before they are classified.
-    private const float FixRange = 0.0011f;
+    internal const float FixRange = 0.0011f;
     private const float FixOffset = 0.001f;
 
     /// <summary>Where a point lies relative to the plane.</summary>
@@ -66,14 +67,18 @@ public sealed class Plane
     /// it) if it is closer than 0.0011, so that no classified point stays on the plane. A point is moved again each
     /// time it is tested while still that close.
     /// </summary>
-    public bool GetSideFix(ref Vector3 p)
+    public bool GetSideFix(ref Vector3 p) => GetSideFix(ref p, _normal, _distance);
+
+    /// <summary><see cref="GetSideFix(ref Vector3)"/> for a plane held in locals, as the cut's hot loop does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance)
     {
-        float d = Vector3.Dot(_normal, p) - _distance;
+        float d = Vector3.Dot(normal, p) - distance;
         if (MathF.Abs(d) < FixRange)
         {
             float s = d < 0f ? -1f : 1f;
-            p += FixOffset * s * _normal;
-            d = Vector3.Dot(_normal, p) - _distance;
+            p += FixOffset * s * normal;
+            d = Vector3.Dot(normal, p) - distance;
         }
 
         return d > _epsylon;

@@ -14,6 +14,8 @@ public sealed class Polygon
 
     // Vertex numbers of the ear-clipping walk, kept so a reused polygon does not allocate.
     private int[] _walk = [];
+    private float[] _walkX = [];
+    private float[] _walkY = [];
 
     /// <summary>A polygon over <paramref name="pnts"/>, which it takes as its own.</summary>
     public Polygon(Vector2[] pnts)
@@ -193,14 +195,22 @@ public sealed class Polygon
         if (_walk.Length < n)
         {
             _walk = new int[n];
+            _walkX = new float[n];
+            _walkY = new float[n];
         }
 
+        // The walk's point numbers and, beside them, its coordinates in walk order, so the ear test reads
+        // contiguous columns several points at a time.
         Span<int> walk = _walk.AsSpan(0, n);
+        Span<float> wx = _walkX.AsSpan(0, n);
+        Span<float> wy = _walkY.AsSpan(0, n);
 
         // Walk counter-clockwise whatever the outline's direction.
         for (int i = 0; i < n; i++)
         {
             walk[i] = _area > 0f ? i : n - 1 - i;
+            wx[i] = pts[walk[i]].X;
+            wy[i] = pts[walk[i]].Y;
         }
 
         int nv = n;
@@ -220,7 +230,7 @@ public sealed class Polygon
                 for (int k = 0; k < nv; k++)
                 {
                     int c = (v + k) % nv;
-                    if (Turn(pts, walk[(c + nv - 1) % nv], walk[c], walk[(c + 1) % nv]) > 0f)
+                    if (Turn(wx, wy, (c + nv - 1) % nv, c, (c + 1) % nv) > 0f)
                     {
                         v = c;
                         break;
@@ -231,12 +241,14 @@ public sealed class Polygon
                 w = (v + 1) % nv;
             }
 
-            if (forced || Snip(pts, u, v, w, nv, walk))
+            if (forced || Snip(wx[..nv], wy[..nv], u, v, w))
             {
                 indices.Add(walk[u]);
                 indices.Add(walk[v]);
                 indices.Add(walk[w]);
                 walk[(v + 1)..nv].CopyTo(walk[v..]);
+                wx[(v + 1)..nv].CopyTo(wx[v..]);
+                wy[(v + 1)..nv].CopyTo(wy[v..]);
                 nv--;
                 count = 2 * nv;
             }
@@ -246,18 +258,57 @@ public sealed class Polygon
         return true;
     }
 
-    /// <summary>Whether the corner v of the walk (between u and w) is a convex ear that holds no other point of the walk.</summary>
-    private static bool Snip(ReadOnlySpan<Vector2> pts, int u, int v, int w, int n, ReadOnlySpan<int> walk)
+    /// <summary>
+    /// Whether corner <paramref name="v"/> of the walk (between <paramref name="u"/> and <paramref name="w"/>) is a
+    /// convex ear that holds no other point of the walk, inside or on its border.
+    /// </summary>
+    private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, int u, int v, int w)
     {
-        Vector2 a = pts[walk[u]], b = pts[walk[v]], c = pts[walk[w]];
-        if (Turn(pts, walk[u], walk[v], walk[w]) < float.Epsilon)
+        if (Turn(wx, wy, u, v, w) < float.Epsilon)
         {
             return false;
         }
 
-        for (int p = 0; p < n; p++)
+        var a = new Vector2(wx[u], wy[u]);
+        var b = new Vector2(wx[v], wy[v]);
+        var c = new Vector2(wx[w], wy[w]);
+        int n = wx.Length;
+        int p = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
         {
-            if (p != u && p != v && p != w && InsideTriangle(a, b, c, pts[walk[p]]))
+            // The same products and differences as InsideTriangle, lane by lane.
+            var bx = new Vector<float>(b.X);
+            var by = new Vector<float>(b.Y);
+            var cx = new Vector<float>(c.X);
+            var cy = new Vector<float>(c.Y);
+            var ax = new Vector<float>(a.X);
+            var ay = new Vector<float>(a.Y);
+            var cbx = new Vector<float>(c.X - b.X);
+            var cby = new Vector<float>(c.Y - b.Y);
+            var acx = new Vector<float>(a.X - c.X);
+            var acy = new Vector<float>(a.Y - c.Y);
+            var bax = new Vector<float>(b.X - a.X);
+            var bay = new Vector<float>(b.Y - a.Y);
+            for (; p + Vector<float>.Count <= n; p += Vector<float>.Count)
+            {
+                var px = new Vector<float>(wx[p..]);
+                var py = new Vector<float>(wy[p..]);
+                Vector<float> cross0 = (cbx * (py - by)) - (cby * (px - bx));
+                Vector<float> cross1 = (acx * (py - cy)) - (acy * (px - cx));
+                Vector<float> cross2 = (bax * (py - ay)) - (bay * (px - ax));
+                Vector<int> inside = Vector.GreaterThanOrEqual(cross0, Vector<float>.Zero)
+                    & Vector.GreaterThanOrEqual(cross1, Vector<float>.Zero)
+                    & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero);
+                if (inside != Vector<int>.Zero && AnyOther(inside, p, u, v, w))
+                {
+                    return false;
+                }
+            }
+        }
+
+        for (; p < n; p++)
+        {
+            if (p != u && p != v && p != w && InsideTriangle(a, b, c, new Vector2(wx[p], wy[p])))
             {
                 return false;
             }
@@ -266,12 +317,24 @@ public sealed class Polygon
         return true;
     }
 
-    /// <summary>Twice the signed area of the triangle of points a, b, c: positive when they turn counter-clockwise.</summary>
-    private static float Turn(ReadOnlySpan<Vector2> pts, int a, int b, int c)
+    // Whether a lane other than the ear's own three corners is marked inside.
+    private static bool AnyOther(Vector<int> inside, int first, int u, int v, int w)
     {
-        Vector2 pa = pts[a], pb = pts[b], pc = pts[c];
-        return ((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X));
+        for (int lane = 0; lane < Vector<int>.Count; lane++)
+        {
+            int p = first + lane;
+            if (inside[lane] != 0 && p != u && p != v && p != w)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
+
+    /// <summary>Twice the signed area of walk corners a, b, c: positive when they turn counter-clockwise.</summary>
+    private static float Turn(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, int a, int b, int c) =>
+        ((wx[b] - wx[a]) * (wy[c] - wy[a])) - ((wy[b] - wy[a]) * (wx[c] - wx[a]));
 
     /// <summary>True when <paramref name="p"/> lies inside or on the counter-clockwise triangle a, b, c.</summary>
     internal static bool InsideTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
