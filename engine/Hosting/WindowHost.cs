@@ -12,19 +12,26 @@ namespace GetawayDash.Engine;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    private static bool _windowOpen;
     private readonly WindowHostOptions _options;
     private readonly WindowRenderer _renderer;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
-    /// <exception cref="InvalidOperationException">There is no display to open a window on, or the window or its shader could not be created.</exception>
-    /// <exception cref="ArgumentOutOfRangeException">A window size that is not positive.</exception>
+    /// <exception cref="InvalidOperationException">Another window host is open, there is no display to open a window on, or the window or its shader could not be created.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">A window size, frame limit or screenshot frame that is not positive.</exception>
     public WindowHost(WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.ScreenshotFrame);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxFrames ?? 1, nameof(options.MaxFrames));
+        if (_windowOpen)
+        {
+            throw new InvalidOperationException("A window host is already open; raylib drives one window per process.");
+        }
+
         if (FindMissingDisplay() is { } reason)
         {
             throw new InvalidOperationException(reason);
@@ -56,6 +63,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
 
+        _windowOpen = true;
         Input = new WindowHostInput();
         MeshReleaseQueue.Enabled = true;
         // Without sound hardware this leaves the device not ready and sources play silently.
@@ -133,5 +141,6 @@ public sealed class WindowHost : IDisposable
         AudioDevice.Shutdown();
 
         Raylib.CloseWindow();
+        _windowOpen = false;
     }
 }
