@@ -44,6 +44,18 @@ public sealed class MeshCollider : Collider
             return;
         }
 
+        try
+        {
+            AddShapes(mesh, toBody, staticBody, into);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Mesh collider on '{Name}': mesh '{mesh.Name}' is flat or degenerate; the collider has no shape.");
+        }
+    }
+
+    private void AddShapes(Mesh mesh, in Matrix4x4 toBody, bool staticBody, List<ShapePart> into)
+    {
         Vector3[] source = mesh.Vertices;
         if (!_convex && staticBody && mesh.Triangles.Length >= 3)
         {
@@ -74,13 +86,6 @@ public sealed class MeshCollider : Collider
             }
         }
 
-        try
-        {
-            into.Add(ShapePart.At(this, new PointCloudShape(hullPoints), JVector.Zero));
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            Log.Warning($"Mesh collider on '{Name}': mesh '{mesh.Name}' is flat or degenerate; the collider has no shape.");
-        }
+        into.Add(ShapePart.At(this, new PointCloudShape(hullPoints), JVector.Zero));
     }
 }

@@ -92,6 +92,22 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void NonConvexStaticMeshIsItsTriangles()
+    {
+        var scene = new PhysicsScene();
+        var ground = scene.Runtime.CreateObject("Ground").AddComponent<MeshCollider>();
+        ground.SharedMesh = new Mesh("Quad")
+        {
+            Vertices = [new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)],
+        };
+        ground.SharedMesh.Triangles = [0, 2, 1, 0, 3, 2];
+        RigidBody box = scene.Box("Crate", new Vector3(0, 2, 0));
+        scene.Run(200);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void FlatMeshGivesNoShapeAndAWarning()
     {
         var scene = new PhysicsScene();
