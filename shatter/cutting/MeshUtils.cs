@@ -4,7 +4,7 @@ using GetawayDash.Engine;
 namespace Frakton;
 
 /// <summary>Pure mesh helpers of the cutting stages; safe on any thread.</summary>
-public static class MeshUtils
+public static partial class MeshUtils
 {
     // Corners closer than this connect two triangles into one island, so faces split only at hard edges or
     // texture seams still hang together.
