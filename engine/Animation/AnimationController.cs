@@ -37,6 +37,9 @@ public sealed class AnimationController : Component
     [NotCloned]
     private Transform?[]? _bound;
 
+    [NotCloned]
+    private int _boundCount;
+
     /// <summary>The state machine to run; setting it starts over from its first state.</summary>
     public AnimationGraph? Graph
     {
@@ -142,7 +145,13 @@ public sealed class AnimationController : Component
         _time = 0f;
         _freshEntry = true;
         _passCompleted = false;
-        IReadOnlyList<TransformCurve> curves = _graph!.GetState(state).Clip.Curves;
+        Bind(_graph!.GetState(state).Clip);
+    }
+
+    /// <summary>Resolves the transform each curve of <paramref name="clip"/> drives; paths that name nothing are skipped while posing.</summary>
+    private void Bind(AnimationClip clip)
+    {
+        IReadOnlyList<TransformCurve> curves = clip.Curves;
         if (_bound is null || _bound.Length < curves.Count)
         {
             _bound = new Transform?[curves.Count];
@@ -153,11 +162,19 @@ public sealed class AnimationController : Component
             string path = curves[i].Path;
             _bound[i] = path.Length == 0 ? Transform : Transform.Find(path);
         }
+
+        _boundCount = curves.Count;
     }
 
     private void Pose(AnimationClip clip, float time)
     {
         IReadOnlyList<TransformCurve> curves = clip.Curves;
+        if (curves.Count != _boundCount)
+        {
+            // Curves were added to the clip while it played.
+            Bind(clip);
+        }
+
         for (int i = 0; i < curves.Count; i++)
         {
             if (_bound![i] is { } target && target.IsAlive())
