@@ -1,7 +1,7 @@
 namespace GetawayDash.Engine;
 
 /// <summary>The part of a transform's local pose an animation curve drives.</summary>
-public enum AnimatedProperty
+internal enum AnimatedProperty
 {
     LocalPosition,
     LocalRotation,

@@ -72,4 +72,15 @@ public sealed class AudioClip
         sound = _sound;
         return Raylib.IsSoundValid(sound);
     }
+
+    /// <summary>A new device sound of the samples from <paramref name="startSample"/> on; the caller unloads it. Only while the device is ready.</summary>
+    internal unsafe Sound LoadRemainder(int startSample)
+    {
+        var wave = new Wave { SampleCount = (uint)(_samples.Length - startSample), SampleRate = (uint)SampleRate, SampleSize = 16, Channels = 1 };
+        fixed (short* data = _samples)
+        {
+            wave.Data = data + startSample;
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
 }

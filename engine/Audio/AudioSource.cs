@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace GetawayDash.Engine;
 
@@ -33,18 +32,9 @@ public sealed class AudioSource : Component
     [NotCloned]
     private bool _playing;
 
-    // The device's voice for this source (an alias of the clip's sound), with the device generation and clip it belongs to.
+    // What the device plays for this source; made when first heard.
     [NotCloned]
-    private Sound _voice;
-
-    [NotCloned]
-    private int _voiceGeneration;
-
-    [NotCloned]
-    private AudioClip? _voiceClip;
-
-    [NotCloned]
-    private bool _voiceStarted;
+    private AudioVoice? _voice;
 
     public bool BypassEffects { get; set; }
 
@@ -192,7 +182,6 @@ public sealed class AudioSource : Component
     /// <summary>
     /// Starts the clip from <see cref="Time"/> (the start, after a stop or a finished play); a playing source starts
     /// over from the beginning. Nothing happens without a clip, when disabled, or on an object that is not active.
-    /// Heard playback always begins at the clip's start: the device cannot start a sound part-way.
     /// </summary>
     public void Play()
     {
@@ -208,11 +197,7 @@ public sealed class AudioSource : Component
 
         _playing = true;
         Runtime.GetSystem<AudioSystem>().Register(this);
-        if (EnsureVoice())
-        {
-            Raylib.StopSound(_voice);
-            _voiceStarted = false;
-        }
+        PrepareVoice(TimeSamples);
     }
 
     /// <summary>Stops playback and rewinds to the start.</summary>
@@ -220,10 +205,7 @@ public sealed class AudioSource : Component
     {
         _playing = false;
         _position = 0d;
-        if (HasVoice)
-        {
-            Raylib.StopSound(_voice);
-        }
+        _voice?.Stop();
     }
 
     /// <summary>Copies every playback setting onto <paramref name="target"/>, ending with the playback position and volume.</summary>
@@ -296,36 +278,19 @@ public sealed class AudioSource : Component
             }
 
             _position %= clip.Length;
-            _voiceStarted = false;
+            // Each loop is heard from the clip's start: the shared samples, no new sound per loop.
+            PrepareVoice(0);
+        }
+        else if (_voice is not { IsLive: true })
+        {
+            // The device opened after playback began: join in at the current position.
+            PrepareVoice(TimeSamples);
         }
 
-        if (!EnsureVoice())
+        if (_voice is { IsLive: true } voice)
         {
-            return;
+            voice.Update(realDelta == 0f || _pitch == 0f, HeardVolume(listener, listenerVolume), _pitch, _panStereo);
         }
-
-        bool hold = realDelta == 0f || _pitch == 0f;
-        if (!_voiceStarted && !hold)
-        {
-            Raylib.PlaySound(_voice);
-            _voiceStarted = true;
-        }
-        else if (hold == Raylib.IsSoundPlaying(_voice))
-        {
-            if (hold)
-            {
-                Raylib.PauseSound(_voice);
-            }
-            else
-            {
-                Raylib.ResumeSound(_voice);
-            }
-        }
-
-        Raylib.SetSoundVolume(_voice, HeardVolume(listener, listenerVolume));
-        Raylib.SetSoundPitch(_voice, MathF.Max(_pitch, 0.01f));
-        // Raylib pans 1 = left, 0 = right.
-        Raylib.SetSoundPan(_voice, 0.5f - (_panStereo * 0.5f));
     }
 
     protected internal override void OnComponentCreated()
@@ -352,39 +317,16 @@ public sealed class AudioSource : Component
     {
         Stop();
         Runtime.FindSystem<AudioSystem>()?.Unregister(this);
-        ReleaseVoice();
+        _voice?.Release();
     }
 
-    private bool HasVoice => _voiceClip is not null && _voiceGeneration == AudioDevice.Generation && AudioDevice.IsReady;
-
-    private bool EnsureVoice()
+    private void PrepareVoice(int startSample)
     {
-        if (HasVoice && _voiceClip == _clip)
+        if (AudioDevice.IsReady && _clip is not null)
         {
-            return true;
+            _voice ??= new AudioVoice();
+            _voice.Prepare(_clip, startSample);
         }
-
-        ReleaseVoice();
-        if (_clip is null || !_clip.TryGetSound(out Sound sound))
-        {
-            return false;
-        }
-
-        _voice = Raylib.LoadSoundAlias(sound);
-        _voiceClip = _clip;
-        _voiceGeneration = AudioDevice.Generation;
-        _voiceStarted = false;
-        return true;
-    }
-
-    private void ReleaseVoice()
-    {
-        if (HasVoice)
-        {
-            Raylib.UnloadSoundAlias(_voice);
-        }
-
-        _voiceClip = null;
     }
 
     private static float Clamp(float value, float min, float max, string name) =>
