@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using GetawayDash.Engine;
 
 /// <summary>
 /// Picking, searching, cloning and resizing functions on lists. Stateless; each function is meant for one thread at a
@@ -35,8 +36,8 @@ public static class CollectionExtensions
         return result;
     }
 
-    /// <summary>A uniformly chosen element drawn from the shared random source; the default value when the list is empty.</summary>
-    public static T? GetRandom<T>(this IList<T> list) => GetRandom(list, Random.Shared);
+    /// <summary>A uniformly chosen element drawn from the platform random source; the default value when the list is empty.</summary>
+    public static T? GetRandom<T>(this IList<T> list) => GetRandom(list, PlatformRandom.Instance);
 
     /// <summary>A uniformly chosen element drawn from <paramref name="random"/>; the default value when the list is empty.</summary>
     internal static T? GetRandom<T>(this IList<T> list, Random random) =>
@@ -44,11 +45,11 @@ public static class CollectionExtensions
 
     /// <summary>
     /// A uniformly chosen element from every position except the first one holding <paramref name="excluding"/>
-    /// (null-safe equality), drawn from the shared random source. Another copy of <paramref name="excluding"/> elsewhere
+    /// (null-safe equality), drawn from the platform random source. Another copy of <paramref name="excluding"/> elsewhere
     /// can still be returned. The default value when <paramref name="excluding"/> is the only element.
     /// </summary>
     /// <remarks>For a list of bool the second argument is taken as <c>doRemove</c>.</remarks>
-    public static T? GetRandom<T>(this IList<T> list, T excluding) => GetRandom(list, excluding, Random.Shared);
+    public static T? GetRandom<T>(this IList<T> list, T excluding) => GetRandom(list, excluding, PlatformRandom.Instance);
 
     /// <summary>As <see cref="GetRandom{T}(IList{T}, T)"/>, drawing from <paramref name="random"/>.</summary>
     internal static T? GetRandom<T>(this IList<T> list, T excluding, Random random)
@@ -71,10 +72,10 @@ public static class CollectionExtensions
     }
 
     /// <summary>
-    /// A uniformly chosen element drawn from the shared random source, removed from the list when
+    /// A uniformly chosen element drawn from the platform random source, removed from the list when
     /// <paramref name="doRemove"/> is true; the default value when the list is empty.
     /// </summary>
-    public static T? GetRandom<T>(this IList<T> list, bool doRemove) => GetRandom(list, doRemove, Random.Shared);
+    public static T? GetRandom<T>(this IList<T> list, bool doRemove) => GetRandom(list, doRemove, PlatformRandom.Instance);
 
     /// <summary>As <see cref="GetRandom{T}(IList{T}, bool)"/>, drawing from <paramref name="random"/>.</summary>
     internal static T? GetRandom<T>(this IList<T> list, bool doRemove, Random random)
@@ -306,4 +307,15 @@ public static class CollectionExtensions
 
     // A missing list is reported as a null-reference failure, the kind this library's callers handle.
     private static NullReferenceException ListNull() => new(ListIsNull);
+
+    /// <summary>
+    /// The platform random source: the running frame's seedable source (so a seeded run repeats its picks), or the
+    /// shared process generator outside a frame.
+    /// </summary>
+    private sealed class PlatformRandom : Random
+    {
+        public static readonly PlatformRandom Instance = new();
+
+        public override int Next(int maxValue) => Runtime.Current is { } runtime ? runtime.Random.Range(0, maxValue) : Shared.Next(maxValue);
+    }
 }

@@ -16,6 +16,31 @@ public class ListPickingTests
     }
 
     [Fact]
+    public void GetRandomInsideAFrameDrawsFromTheRuntimesSeededSource()
+    {
+        List<int> Picks(int seed)
+        {
+            var runtime = new GetawayDash.Engine.Runtime(new GetawayDash.Engine.RuntimeOptions { Seed = seed });
+            var picks = new List<int>();
+            var list = Enumerable.Range(0, 1000).ToList();
+            var picker = runtime.CreateObject("picker").AddComponent<Picker>();
+            picker.Pick = () => picks.Add(list.GetRandom());
+            new GetawayDash.Engine.HeadlessHost(runtime).Run(20);
+            return picks;
+        }
+
+        Assert.Equal(Picks(5), Picks(5));
+        Assert.NotEqual(Picks(5), Picks(6));
+    }
+
+    private sealed class Picker : GetawayDash.Engine.Behaviour
+    {
+        public Action? Pick { get; set; }
+
+        protected override void OnUpdate() => Pick?.Invoke();
+    }
+
+    [Fact]
     public void SafeClearIgnoresNullAndClearsContents()
     {
         List<int>? none = null;
