@@ -11,7 +11,7 @@ internal static class AnimFxBench
 {
     public const string Summary = "animated skinned characters, particle effects, audio sources: ns and bytes per frame";
 
-    private const int WarmupFrames = 600;
+    private const int WarmupFrames = 2_000;
     private const int MeasuredFrames = 3_000;
 
     public static int Run(string[] args)
