@@ -133,7 +133,7 @@ internal static class CutBench
             }
         }
 
-        ReadOnlySpan<DestructionMesh> pieces = job.Pieces;
+        DestructionMesh[] pieces = job.Pieces();
         int open = 0, outputTriangles = 0;
         double volume = 0;
         bool finite = true;
@@ -166,9 +166,17 @@ internal static class CutBench
 
         public int FailedCuts { get; private set; }
 
-        public ReadOnlySpan<DestructionMesh> Pieces => _head + _count <= _ring.Length
-            ? _ring.AsSpan(_head, _count)
-            : _ring.AsSpan(_head).ToArray().Concat(_ring.AsSpan(0, _head + _count - _ring.Length).ToArray()).ToArray();
+        /// <summary>The pieces in the queue after the last run, oldest first.</summary>
+        public DestructionMesh[] Pieces()
+        {
+            var pieces = new DestructionMesh[_count];
+            for (int i = 0; i < _count; i++)
+            {
+                pieces[i] = _ring[(_head + i) % _ring.Length];
+            }
+
+            return pieces;
+        }
 
         public void Run(MeshCutter cutter, DestructionMesh source, Random random)
         {

@@ -30,7 +30,6 @@ public sealed class MeshCutter
     private const sbyte Front = 1;
     private const sbyte Near = 2;
     private sbyte[] _vertexSide = [];
-    private readonly int[] _triCounter = new int[2];
     private Array<int>? _polygonIndicesArray;
     private Contour? _contour;
 
@@ -65,7 +64,6 @@ public sealed class MeshCutter
             Reset(_uvs[s], verticesNum);
             Reset(_tangents[s], useMeshTangents ? verticesNum : 0);
             Reset(_vertexColours[s], useVertexColours ? verticesNum : 0);
-            _triCounter[s] = 0;
         }
 
         Reset(_cutTris, verticesNum / 3);
@@ -670,7 +668,6 @@ public sealed class MeshCutter
                 CollectionsMarshal.SetCount(cutter._vertexColours[s], _vertexCount);
             }
 
-            cutter._triCounter[s] = _vertexCount;
         }
 
         private static Span<T> Open<T>(List<T> list, int count)

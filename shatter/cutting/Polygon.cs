@@ -14,6 +14,9 @@ public sealed class Polygon
 
     // Vertex numbers of the ear-clipping walk, kept so a reused polygon does not allocate.
     private int[] _walk = [];
+    private int[] _next = [];
+    private int[] _prev = [];
+    private int[] _alive = [];
     private float[] _walkX = [];
     private float[] _walkY = [];
 
@@ -194,14 +197,22 @@ public sealed class Polygon
 
         if (_walk.Length < n)
         {
-            _walk = new int[n];
-            _walkX = new float[n];
-            _walkY = new float[n];
+            int size = (n + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
+            _walk = new int[size];
+            _next = new int[size];
+            _prev = new int[size];
+            _alive = new int[size];
+            _walkX = new float[size];
+            _walkY = new float[size];
         }
 
-        // The walk's point numbers and, beside them, its coordinates in walk order, so the ear test reads
-        // contiguous columns several points at a time.
+        // The walk is a ring of positions 0 … n − 1 (point numbers in walk[]); clipping a corner unlinks it instead of
+        // shifting the rest down, which keeps the same cyclic order. The coordinates stay in walk order in columns, so
+        // the ear test reads several points at a time and masks out the corners already clipped.
         Span<int> walk = _walk.AsSpan(0, n);
+        Span<int> next = _next.AsSpan(0, n);
+        Span<int> prev = _prev.AsSpan(0, n);
+        Span<int> alive = _alive.AsSpan(0, n);
         Span<float> wx = _walkX.AsSpan(0, n);
         Span<float> wy = _walkY.AsSpan(0, n);
 
@@ -211,15 +222,18 @@ public sealed class Polygon
             walk[i] = _area > 0f ? i : n - 1 - i;
             wx[i] = pts[walk[i]].X;
             wy[i] = pts[walk[i]].Y;
+            next[i] = i + 1 < n ? i + 1 : 0;
+            prev[i] = i > 0 ? i - 1 : n - 1;
+            alive[i] = -1;
         }
 
         int nv = n;
         int count = 2 * nv;
-        for (int v = nv - 1; nv > 2;)
+        for (int current = n - 1; nv > 2;)
         {
-            int u = v < nv ? v : 0;
-            v = u + 1 < nv ? u + 1 : 0;
-            int w = v + 1 < nv ? v + 1 : 0;
+            int u = current;
+            int v = next[u];
+            int w = next[v];
             bool forced = false;
             if (count-- <= 0)
             {
@@ -227,30 +241,34 @@ public sealed class Polygon
                 // the plane make such notches). Clip the next convex corner anyway, or this one, so the cap still
                 // spans the whole outline with one facing instead of stopping half done.
                 forced = true;
-                for (int k = 0; k < nv; k++)
+                for (int k = 0, c = v; k < nv; k++, c = next[c])
                 {
-                    int c = (v + k) % nv;
-                    if (Turn(wx, wy, (c + nv - 1) % nv, c, (c + 1) % nv) > 0f)
+                    if (Turn(wx, wy, prev[c], c, next[c]) > 0f)
                     {
                         v = c;
                         break;
                     }
                 }
 
-                u = (v + nv - 1) % nv;
-                w = (v + 1) % nv;
+                u = prev[v];
+                w = next[v];
             }
 
-            if (forced || Snip(wx[..nv], wy[..nv], u, v, w))
+            if (forced || Snip(wx, wy, alive, u, v, w))
             {
                 indices.Add(walk[u]);
                 indices.Add(walk[v]);
                 indices.Add(walk[w]);
-                walk[(v + 1)..nv].CopyTo(walk[v..]);
-                wx[(v + 1)..nv].CopyTo(wx[v..]);
-                wy[(v + 1)..nv].CopyTo(wy[v..]);
+                next[u] = w;
+                prev[w] = u;
+                alive[v] = 0;
                 nv--;
                 count = 2 * nv;
+                current = w;
+            }
+            else
+            {
+                current = v;
             }
         }
 
@@ -260,9 +278,9 @@ public sealed class Polygon
 
     /// <summary>
     /// Whether corner <paramref name="v"/> of the walk (between <paramref name="u"/> and <paramref name="w"/>) is a
-    /// convex ear that holds no other point of the walk, inside or on its border.
+    /// convex ear that holds no other remaining point of the walk, inside or on its border.
     /// </summary>
-    private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, int u, int v, int w)
+    private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, ReadOnlySpan<int> alive, int u, int v, int w)
     {
         if (Turn(wx, wy, u, v, w) < float.Epsilon)
         {
@@ -276,7 +294,8 @@ public sealed class Polygon
         int p = 0;
         if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
         {
-            // The same products and differences as InsideTriangle, lane by lane.
+            // The same products and differences as InsideTriangle, lane by lane; clipped corners and the ear's own
+            // three are masked out.
             var bx = new Vector<float>(b.X);
             var by = new Vector<float>(b.Y);
             var cx = new Vector<float>(c.X);
@@ -289,6 +308,10 @@ public sealed class Polygon
             var acy = new Vector<float>(a.Y - c.Y);
             var bax = new Vector<float>(b.X - a.X);
             var bay = new Vector<float>(b.Y - a.Y);
+            Vector<int> lanes = LaneNumbers;
+            var vu = new Vector<int>(u);
+            var vv = new Vector<int>(v);
+            var vw = new Vector<int>(w);
             for (; p + Vector<float>.Count <= n; p += Vector<float>.Count)
             {
                 var px = new Vector<float>(wx[p..]);
@@ -298,8 +321,11 @@ public sealed class Polygon
                 Vector<float> cross2 = (bax * (py - ay)) - (bay * (px - ax));
                 Vector<int> inside = Vector.GreaterThanOrEqual(cross0, Vector<float>.Zero)
                     & Vector.GreaterThanOrEqual(cross1, Vector<float>.Zero)
-                    & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero);
-                if (inside != Vector<int>.Zero && AnyOther(inside, p, u, v, w))
+                    & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero)
+                    & new Vector<int>(alive[p..]);
+                Vector<int> index = lanes + new Vector<int>(p);
+                inside = Vector.AndNot(inside, Vector.Equals(index, vu) | Vector.Equals(index, vv) | Vector.Equals(index, vw));
+                if (inside != Vector<int>.Zero)
                 {
                     return false;
                 }
@@ -308,7 +334,7 @@ public sealed class Polygon
 
         for (; p < n; p++)
         {
-            if (p != u && p != v && p != w && InsideTriangle(a, b, c, new Vector2(wx[p], wy[p])))
+            if (alive[p] != 0 && p != u && p != v && p != w && InsideTriangle(a, b, c, new Vector2(wx[p], wy[p])))
             {
                 return false;
             }
@@ -317,19 +343,18 @@ public sealed class Polygon
         return true;
     }
 
-    // Whether a lane other than the ear's own three corners is marked inside.
-    private static bool AnyOther(Vector<int> inside, int first, int u, int v, int w)
+    private static Vector<int> LaneNumbers
     {
-        for (int lane = 0; lane < Vector<int>.Count; lane++)
+        get
         {
-            int p = first + lane;
-            if (inside[lane] != 0 && p != u && p != v && p != w)
+            Span<int> numbers = stackalloc int[Vector<int>.Count];
+            for (int i = 0; i < numbers.Length; i++)
             {
-                return true;
+                numbers[i] = i;
             }
-        }
 
-        return false;
+            return new Vector<int>(numbers);
+        }
     }
 
     /// <summary>Twice the signed area of walk corners a, b, c: positive when they turn counter-clockwise.</summary>
