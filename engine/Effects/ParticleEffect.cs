@@ -193,7 +193,7 @@ public sealed class ParticleEffect : Component, IRenderable
     /// <summary>The material the particles are drawn with (shared); vertex colours carry each particle's colour and alpha.</summary>
     public Material Material
     {
-        get => _material ??= new Material("Particles");
+        get => _material ??= new Material("Particles") { AlphaFromVertices = true };
         set => _material = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -30,6 +30,15 @@ public sealed class Material
 
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// Draws blended in the translucent pass even at full material alpha, for surfaces whose vertex colours carry
+    /// the alpha (particles). A colour alpha below 1 makes a material translucent anyway.
+    /// </summary>
+    public bool AlphaFromVertices { get; set; }
+
+    /// <summary>Drawn after the opaque surfaces, far to near, without depth writes.</summary>
+    public bool IsTranslucent => AlphaFromVertices || Color.A < 1f;
+
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
 
     /// <exception cref="KeyNotFoundException">The material has no colour property of that name.</exception>
@@ -47,7 +56,7 @@ public sealed class Material
     /// <summary>An independent copy with the same properties and texture, named after this one with " (Instance)".</summary>
     public Material Clone()
     {
-        var copy = new Material(Name + " (Instance)") { Texture = Texture };
+        var copy = new Material(Name + " (Instance)") { Texture = Texture, AlphaFromVertices = AlphaFromVertices };
         foreach (var (key, value) in _colors)
         {
             copy._colors[key] = value;

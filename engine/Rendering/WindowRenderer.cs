@@ -90,7 +90,7 @@ internal sealed class WindowRenderer : IDisposable
                 continue;
             }
 
-            if ((r.DrawMaterial?.Color.A ?? 1f) < 1f)
+            if (r.DrawMaterial?.IsTranslucent ?? false)
             {
                 Vector3 center = Vector3.Transform(mesh.Bounds.Center, r.DrawMatrix);
                 _translucent.Add((Vector3.Transform(center, view).Z, r));
