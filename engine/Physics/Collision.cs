@@ -4,9 +4,9 @@ namespace GetawayDash.Engine;
 
 /// <summary>
 /// One solid contact as the collision callback sees it, copied out of the physics world after the step
-/// so scripts may destroy objects safely. Valid only for the duration of the callback's frame.
+/// so scripts may destroy objects safely. A value, so delivering contacts allocates nothing.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
