@@ -9,6 +9,9 @@ public sealed class ArrayDictionary<T>
 {
     private int _count;
     private readonly int _size;
+
+    // One past the largest key added since the last Clear: slots beyond it are still empty.
+    private int _used;
     private readonly DicItem[] _dictionary;
 
     /// <summary>One slot of the table.</summary>
@@ -51,6 +54,7 @@ public sealed class ArrayDictionary<T>
     public void Add(int key, T data)
     {
         ref DicItem item = ref _dictionary[key];
+        _used = Math.Max(_used, key + 1);
         item._valid = true;
         item._data = data;
         _count++;
@@ -67,7 +71,7 @@ public sealed class ArrayDictionary<T>
     {
         if (_count > 0)
         {
-            for (int i = 0; i < _size; i++)
+            for (int i = 0; i < _used; i++)
             {
                 if (_dictionary[i]._valid)
                 {
@@ -81,7 +85,8 @@ public sealed class ArrayDictionary<T>
 
     public void Clear()
     {
-        System.Array.Clear(_dictionary);
+        System.Array.Clear(_dictionary, 0, _used);
         _count = 0;
+        _used = 0;
     }
 }

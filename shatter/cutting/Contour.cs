@@ -140,7 +140,8 @@ public sealed class Contour
             return false;
         }
 
-        System.Array.Clear(_loopOf);
+        // Only ids handed out by this cut's welding can be marked.
+        System.Array.Clear(_loopOf, 0, _lsHash.Count);
         int budget = 2 * _midPoints.Count;
         int written = 0;
         int next = StartLoop(ref written);
