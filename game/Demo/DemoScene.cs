@@ -4,41 +4,44 @@ using GetawayDash.Engine;
 namespace GetawayDash.Demo;
 
 /// <summary>
-/// The showcase scene shown until the game's own scene takes build index 0: a lit ground, the mesh kit's
-/// shapes (one with a generated texture, one translucent), an orbiting camera and an overlay.
+/// The runtime showcase, shown until the game's own scene takes build index 0: a walled, lit yard where the
+/// player steers a capsule into a stack of crates. Impacts throw sparks, thud and shake the camera; a pad
+/// beyond the crates glows while something stands on it; a skinned figure jogs laps, kicking up dust at each
+/// step, and stops to watch when the capsule comes close. An overlay shows the title, frame rate, controls
+/// and a button that rebuilds the stack.
 /// </summary>
 internal static class DemoScene
 {
     public const string Name = "Demo";
 
+    /// <summary>Half the edge of the square yard inside the walls, in metres.</summary>
+    private const float YardHalf = 14f;
+
+    private static readonly Vector3 PlayerStart = new(0f, 1f, -7f);
+
     public static void Build(Runtime runtime)
     {
-        runtime.GetSystem<DemoHud>();
+        RenderSystem render = runtime.GetSystem<RenderSystem>();
+        render.LightDirection = new Vector3(-0.5f, -1f, 0.35f);
+        render.LightColor = new Color(0.95f, 0.9f, 0.8f);
+        render.AmbientColor = new Color(0.38f, 0.42f, 0.5f);
 
         SceneObject camera = runtime.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.AddComponent<DemoCameraRig>();
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.5f, 0.68f, 0.88f);
 
-        var ground = new Material("Ground", Color.White)
-        {
-            Texture = Texture.Checker(256, 16, new Color32(108, 142, 96), new Color32(96, 128, 86)),
-        };
-        Shape(runtime, "Ground", MeshKit.Plane(new Vector2(120, 120), 24, 24), ground, Vector3.Zero);
-
-        var checker = new Material("Crate", Color.White)
-        {
-            Texture = Texture.Checker(128, 16, new Color32(235, 150, 60), new Color32(250, 235, 210)),
-        };
-        Spin(Shape(runtime, "Crate", MeshKit.Box(new Vector3(1.6f, 1.6f, 1.6f)), checker, new Vector3(-3f, 0.8f, 0f)), new Vector3(0, 25, 0));
-        Shape(runtime, "Ball", MeshKit.Sphere(0.9f, 32, 20), new Material("Ball", new Color(0.85f, 0.2f, 0.18f)), new Vector3(0f, 0.9f, -2.5f));
-        Shape(runtime, "Pillar", MeshKit.Cylinder(0.6f, 2.4f, 32), new Material("Pillar", new Color(0.25f, 0.45f, 0.85f)), new Vector3(3f, 1.2f, -1f));
-        Spin(Shape(runtime, "Pill", MeshKit.Capsule(0.45f, 2f, 24, 8), new Material("Pill", new Color(0.95f, 0.8f, 0.2f)), new Vector3(1.2f, 1.4f, 2.2f)), new Vector3(40, 0, 60));
-        SceneObject glass = Shape(runtime, "Glass Ring", MeshKit.Ring(1.3f, 0.3f, 48, 16), new Material("Glass", new Color(0.3f, 0.9f, 0.95f, 0.45f)), new Vector3(-0.8f, 1.6f, 1f));
-        Spin(glass, new Vector3(0, 50, 30));
+        BuildYard(runtime);
+        SceneObject player = BuildPlayer(runtime);
+        BuildCameraRig(runtime, player.Transform);
+        ImpactEffects.Create(runtime);
+        CrateStack stack = CrateStack.Create(runtime, new Vector3(0f, 0f, 0f));
+        GlowZone.Create(runtime, new Vector3(-7f, 0f, 3f), new Vector3(4f, 2f, 4f));
+        FigureJogger.Create(runtime, new Vector3(7f, 0f, -1f), 3f, player.Transform);
+        DemoOverlay.Create(runtime, stack);
     }
 
-    private static SceneObject Shape(Runtime runtime, string name, Mesh mesh, Material material, Vector3 position)
+    /// <summary>A drawn object with a mesh and a shared material at <paramref name="position"/>.</summary>
+    public static SceneObject Shape(Runtime runtime, string name, Mesh mesh, Material material, Vector3 position)
     {
         SceneObject obj = runtime.CreateObject(name);
         obj.Transform.Position = position;
@@ -47,9 +50,55 @@ internal static class DemoScene
         return obj;
     }
 
-    private static SceneObject Spin(SceneObject obj, Vector3 degreesPerSecond)
+    private static void BuildYard(Runtime runtime)
     {
-        obj.AddComponent<DemoSpinner>().DegreesPerSecond = degreesPerSecond;
-        return obj;
+        float size = (YardHalf * 2f) + 2f;
+        var ground = new Material("Ground", Color.White)
+        {
+            Texture = Texture.Checker(256, 16, new Color32(108, 142, 96), new Color32(96, 128, 86)),
+        };
+        SceneObject floor = Shape(runtime, "Ground", MeshKit.Plane(new Vector2(size, size), 16, 16), ground, Vector3.Zero);
+        BoxCollider floorCollider = floor.AddComponent<BoxCollider>();
+        floorCollider.Center = new Vector3(0f, -0.5f, 0f);
+        floorCollider.Size = new Vector3(size, 1f, size);
+
+        var wall = new Material("Wall", new Color(0.62f, 0.58f, 0.52f));
+        Wall(runtime, wall, new Vector3(0f, 0f, YardHalf + 0.5f), new Vector3(size, 1.2f, 1f));
+        Wall(runtime, wall, new Vector3(0f, 0f, -YardHalf - 0.5f), new Vector3(size, 1.2f, 1f));
+        Wall(runtime, wall, new Vector3(YardHalf + 0.5f, 0f, 0f), new Vector3(1f, 1.2f, size - 2f));
+        Wall(runtime, wall, new Vector3(-YardHalf - 0.5f, 0f, 0f), new Vector3(1f, 1.2f, size - 2f));
+    }
+
+    private static void Wall(Runtime runtime, Material material, Vector3 foot, Vector3 size)
+    {
+        SceneObject wall = Shape(runtime, "Wall", MeshKit.Box(size), material, foot + new Vector3(0f, size.Y * 0.5f, 0f));
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private static SceneObject BuildPlayer(Runtime runtime)
+    {
+        SceneObject player = Shape(runtime, "Player", MeshKit.Capsule(0.5f, 2f, 24, 8), new Material("Player", new Color(0.95f, 0.78f, 0.15f)), PlayerStart);
+        CapsuleCollider capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        RigidBody body = player.AddComponent<RigidBody>();
+        body.Mass = 4f;
+        body.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationY | RigidBodyConstraints.FreezeRotationZ;
+        player.AddComponent<PlayerSteering>();
+        player.AddComponent<ImpactReporter>();
+        return player;
+    }
+
+    private static void BuildCameraRig(Runtime runtime, Transform player)
+    {
+        SceneObject rig = runtime.CreateObject("Camera Rig");
+        VirtualCamera virtualCamera = rig.AddComponent<VirtualCamera>();
+        virtualCamera.Follow = player;
+        virtualCamera.LookAt = player;
+        virtualCamera.FollowOffset = new Vector3(0f, 7f, -10f);
+        virtualCamera.FollowDamping = 0.35f;
+        virtualCamera.Aim.TrackedObjectOffset = new Vector3(0f, 0f, 3f);
+        virtualCamera.Lens.FieldOfView = 55f;
+        rig.AddComponent<CameraShake>();
     }
 }
