@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Frakton;
 
@@ -90,11 +91,15 @@ public sealed class LSHash
             var py = new Vector<float>(p.Y);
             var pz = new Vector<float>(p.Z);
             var limit = new Vector<float>(_bucketSize2);
+            ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+            ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+            ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
             for (; i + Vector<float>.Count <= count; i += Vector<float>.Count)
             {
-                Vector<float> dx = new Vector<float>(_x.AsSpan(i)) - px;
-                Vector<float> dy = new Vector<float>(_y.AsSpan(i)) - py;
-                Vector<float> dz = new Vector<float>(_z.AsSpan(i)) - pz;
+                // In range: the loop stops a whole vector before the count, which never exceeds the columns.
+                Vector<float> dx = Vector.LoadUnsafe(ref xs, (nuint)i) - px;
+                Vector<float> dy = Vector.LoadUnsafe(ref ys, (nuint)i) - py;
+                Vector<float> dz = Vector.LoadUnsafe(ref zs, (nuint)i) - pz;
                 Vector<float> d2 = (dx * dx) + (dy * dy) + (dz * dz);
                 if (Vector.LessThanAny(d2, limit))
                 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Frakton;
 
@@ -312,17 +313,21 @@ public sealed class Polygon
             var vu = new Vector<int>(u);
             var vv = new Vector<int>(v);
             var vw = new Vector<int>(w);
+            ref float xs = ref MemoryMarshal.GetReference(wx);
+            ref float ys = ref MemoryMarshal.GetReference(wy);
+            ref int aliveAt = ref MemoryMarshal.GetReference(alive);
             for (; p + Vector<float>.Count <= n; p += Vector<float>.Count)
             {
-                var px = new Vector<float>(wx[p..]);
-                var py = new Vector<float>(wy[p..]);
+                // In range: the loop stops a whole vector before the end of the columns.
+                Vector<float> px = Vector.LoadUnsafe(ref xs, (nuint)p);
+                Vector<float> py = Vector.LoadUnsafe(ref ys, (nuint)p);
                 Vector<float> cross0 = (cbx * (py - by)) - (cby * (px - bx));
                 Vector<float> cross1 = (acx * (py - cy)) - (acy * (px - cx));
                 Vector<float> cross2 = (bax * (py - ay)) - (bay * (px - ax));
                 Vector<int> inside = Vector.GreaterThanOrEqual(cross0, Vector<float>.Zero)
                     & Vector.GreaterThanOrEqual(cross1, Vector<float>.Zero)
                     & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero)
-                    & new Vector<int>(alive[p..]);
+                    & Vector.LoadUnsafe(ref aliveAt, (nuint)p);
                 Vector<int> index = lanes + new Vector<int>(p);
                 inside = Vector.AndNot(inside, Vector.Equals(index, vu) | Vector.Equals(index, vv) | Vector.Equals(index, vw));
                 if (inside != Vector<int>.Zero)
@@ -343,18 +348,17 @@ public sealed class Polygon
         return true;
     }
 
-    private static Vector<int> LaneNumbers
-    {
-        get
-        {
-            Span<int> numbers = stackalloc int[Vector<int>.Count];
-            for (int i = 0; i < numbers.Length; i++)
-            {
-                numbers[i] = i;
-            }
+    private static readonly Vector<int> LaneNumbers = CreateLaneNumbers();
 
-            return new Vector<int>(numbers);
+    private static Vector<int> CreateLaneNumbers()
+    {
+        Span<int> numbers = stackalloc int[Vector<int>.Count];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = i;
         }
+
+        return new Vector<int>(numbers);
     }
 
     /// <summary>Twice the signed area of walk corners a, b, c: positive when they turn counter-clockwise.</summary>
