@@ -264,10 +264,12 @@ public sealed class MeshCutter
             // Both points are measured from the lone corner; t always lies inside the segment here.
             plane.IntersectSegment(tri._pos[lone], tri._pos[n1], out _, out Vector3 q1);
             plane.IntersectSegment(tri._pos[lone], tri._pos[n2], out _, out Vector3 q2);
-            int idL = tri._ids[lone], id1 = tri._ids[n1], id2 = tri._ids[n2];
+            int idL = tri._ids[lone];
+            var cut1 = new CutPoint(q1, idL, tri._ids[n1]);
+            var cut2 = new CutPoint(q2, idL, tri._ids[n2]);
 
-            int a1 = AddIntersectionPoint(q1, tri, idL, id1, p, src);
-            int a2 = AddIntersectionPoint(q2, tri, idL, id2, p, src);
+            int a1 = AddIntersectionPoint(ref cut1, tri, p, src);
+            int a2 = AddIntersectionPoint(ref cut2, tri, p, src);
             int b1, b2;
             if (n1 < n2)
             {
@@ -288,8 +290,8 @@ public sealed class MeshCutter
             trisP.Add(b1);
             trisP.Add(b2);
 
-            int c1 = AddIntersectionPoint(q1, tri, idL, id1, q, src);
-            int c2 = AddIntersectionPoint(q2, tri, idL, id2, q, src);
+            int c1 = AddIntersectionPoint(ref cut1, tri, q, src);
+            int c2 = AddIntersectionPoint(ref cut2, tri, q, src);
             int l = AddTrianglePoint(tri, lone, q, src);
             List<int> trisQ = _triangles[q];
             trisQ.Add(l);
@@ -312,21 +314,26 @@ public sealed class MeshCutter
     }
 
     /// <summary>
-    /// The vertex on side <paramref name="side"/> for the cut point <paramref name="pos"/> on source edge
-    /// (<paramref name="edge0"/>, <paramref name="edge1"/>): created once per edge and side with barycentric
-    /// attributes (normals not renormalised, colour of corner 0), then shared by every triangle on that edge.
+    /// The vertex on side <paramref name="side"/> for a cut point on a source edge: created once per edge and side
+    /// with barycentric attributes (normals not renormalised, colour of corner 0), then shared by every triangle on
+    /// that edge. Both sides weigh the same point, so the weights are worked out once.
     /// </summary>
-    private int AddIntersectionPoint(Vector3 pos, in Triangle tri, int edge0, int edge1, int side, in Source src)
+    private int AddIntersectionPoint(ref CutPoint cut, in Triangle tri, int side, in Source src)
     {
-        // A 64-bit key of both ends: distinct for every pair of vertex indices.
-        long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
-        ref int slot = ref _cutVertCache[side].GetValueRefOrAddDefault(key, out bool exists);
+        ref int slot = ref _cutVertCache[side].GetValueRefOrAddDefault(cut.Key, out bool exists);
         if (exists)
         {
             return slot;
         }
 
-        Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos[0], tri._pos[1], tri._pos[2], pos);
+        if (!cut.Weighed)
+        {
+            cut.Weights = MeshUtils.ComputeBarycentricCoordinates(tri._pos[0], tri._pos[1], tri._pos[2], cut.Position);
+            cut.Weighed = true;
+        }
+
+        Vector3 pos = cut.Position;
+        Vector3 w = cut.Weights;
         int i0 = tri._ids[0], i1 = tri._ids[1], i2 = tri._ids[2];
         List<Vector3> vertices = _vertices[side];
         vertices.Add(pos);
@@ -692,6 +699,17 @@ public sealed class MeshCutter
                 _pos[k] = src.Vertices[x];
             }
         }
+    }
+
+    /// <summary>A point where the plane crosses a source edge, with the edge's key and its barycentric weights once known.</summary>
+    private struct CutPoint(Vector3 position, int edge0, int edge1)
+    {
+        public readonly Vector3 Position = position;
+
+        // A 64-bit key of both ends: distinct for every pair of vertex indices.
+        public readonly long Key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
+        public Vector3 Weights;
+        public bool Weighed;
     }
 
     [InlineArray(3)]
