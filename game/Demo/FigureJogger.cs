@@ -51,14 +51,14 @@ internal sealed class FigureJogger : Behaviour
         dust.Loop = false;
         dust.Duration = 0.05f;
         dust.RateOverTime = 0f;
-        dust.Bursts = [new ParticleBurst(0f, 8)];
+        dust.Bursts = [new ParticleBurst(0f, 10)];
         dust.MaxParticles = 64;
         dust.Shape = EmissionShape.Sphere;
         dust.ShapeRadius = 0.15f;
         dust.StartLifetime = new FloatRange(0.4f, 0.7f);
         dust.StartSpeed = new FloatRange(0.3f, 0.9f);
-        dust.StartSize = new FloatRange(0.08f, 0.14f);
-        dust.EndSizeFactor = 2f;
+        dust.StartSize = new FloatRange(0.14f, 0.24f);
+        dust.EndSizeFactor = 1.8f;
         dust.GravityScale = -0.05f;
         dust.StartColor = new Color(0.75f, 0.68f, 0.55f, 0.8f);
         dust.EndColor = new Color(0.75f, 0.68f, 0.55f, 0f);

@@ -32,17 +32,17 @@ internal sealed class ImpactEffects : Behaviour
         sparks.Loop = false;
         sparks.Duration = 0.05f;
         sparks.RateOverTime = 0f;
-        sparks.Bursts = [new ParticleBurst(0f, 40)];
+        sparks.Bursts = [new ParticleBurst(0f, 60)];
         sparks.MaxParticles = 400;
         sparks.Shape = EmissionShape.Sphere;
         sparks.ShapeRadius = 0.2f;
         sparks.StartLifetime = new FloatRange(0.35f, 0.8f);
-        sparks.StartSpeed = new FloatRange(2.5f, 6f);
-        sparks.StartSize = new FloatRange(0.08f, 0.16f);
+        sparks.StartSpeed = new FloatRange(3f, 7f);
+        sparks.StartSize = new FloatRange(0.14f, 0.28f);
         sparks.EndSizeFactor = 0.3f;
         sparks.GravityScale = 1.2f;
-        sparks.StartColor = new Color(1f, 0.85f, 0.35f);
-        sparks.EndColor = new Color(0.9f, 0.25f, 0.05f, 0f);
+        sparks.StartColor = new Color(1f, 0.95f, 0.6f);
+        sparks.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
         obj.AddComponent<AudioSource>().Clip = SoundSynth.Impact();
         obj.AddComponent<ImpactEffects>();
     }
