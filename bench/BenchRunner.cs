@@ -11,6 +11,7 @@ internal static class BenchRunner
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },
+        { "showcase", (ShowcaseBench.Summary, ShowcaseBench.Run) },
         { "ui-rig", (UiRigBench.Summary, UiRigBench.Run) },
     };
 
