@@ -251,35 +251,42 @@ public sealed class MeshCutter
         foreach (int i in CollectionsMarshal.AsSpan(_cutTris))
         {
             var tri = new Triangle(src, i);
-            bool side0 = plane.GetSide(tri._pos[0]);
-            bool side1 = plane.GetSide(tri._pos[1]);
-            bool side2 = plane.GetSide(tri._pos[2]);
+            bool side0 = plane.GetSide(tri._pos0);
+            bool side1 = plane.GetSide(tri._pos1);
+            bool side2 = plane.GetSide(tri._pos2);
             int lone = side0 == side1 ? 2 : side0 == side2 ? 1 : 0;
-            int n1 = lone == 2 ? 0 : lone + 1;
-            int n2 = lone == 0 ? 2 : lone - 1;
+
+            // The lone corner L and the two others in cyclic order after it, N1 and N2.
+            (int idL, Vector3 posL, int idN1, Vector3 posN1, int idN2, Vector3 posN2) = lone switch
+            {
+                0 => (tri._id0, tri._pos0, tri._id1, tri._pos1, tri._id2, tri._pos2),
+                1 => (tri._id1, tri._pos1, tri._id2, tri._pos2, tri._id0, tri._pos0),
+                _ => (tri._id2, tri._pos2, tri._id0, tri._pos0, tri._id1, tri._pos1),
+            };
             bool loneFront = lone == 0 ? side0 : lone == 1 ? side1 : side2;
             int p = loneFront ? 1 : 0;
             int q = 1 - p;
 
             // Both points are measured from the lone corner; t always lies inside the segment here.
-            plane.IntersectSegment(tri._pos[lone], tri._pos[n1], out _, out Vector3 q1);
-            plane.IntersectSegment(tri._pos[lone], tri._pos[n2], out _, out Vector3 q2);
-            int idL = tri._ids[lone];
-            var cut1 = new CutPoint(q1, idL, tri._ids[n1]);
-            var cut2 = new CutPoint(q2, idL, tri._ids[n2]);
+            plane.IntersectSegment(posL, posN1, out _, out Vector3 q1);
+            plane.IntersectSegment(posL, posN2, out _, out Vector3 q2);
+            var cut1 = new CutPoint(q1, idL, idN1);
+            var cut2 = new CutPoint(q2, idL, idN2);
 
             int a1 = AddIntersectionPoint(ref cut1, tri, p, src);
             int a2 = AddIntersectionPoint(ref cut2, tri, p, src);
+
+            // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
             int b1, b2;
-            if (n1 < n2)
+            if (lone != 1)
             {
-                b1 = AddTrianglePoint(tri, n1, p, src);
-                b2 = AddTrianglePoint(tri, n2, p, src);
+                b1 = AddTrianglePoint(idN1, posN1, p, src);
+                b2 = AddTrianglePoint(idN2, posN2, p, src);
             }
             else
             {
-                b2 = AddTrianglePoint(tri, n2, p, src);
-                b1 = AddTrianglePoint(tri, n1, p, src);
+                b2 = AddTrianglePoint(idN2, posN2, p, src);
+                b1 = AddTrianglePoint(idN1, posN1, p, src);
             }
 
             List<int> trisP = _triangles[p];
@@ -292,7 +299,7 @@ public sealed class MeshCutter
 
             int c1 = AddIntersectionPoint(ref cut1, tri, q, src);
             int c2 = AddIntersectionPoint(ref cut2, tri, q, src);
-            int l = AddTrianglePoint(tri, lone, q, src);
+            int l = AddTrianglePoint(idL, posL, q, src);
             List<int> trisQ = _triangles[q];
             trisQ.Add(l);
             trisQ.Add(c1);
@@ -328,13 +335,13 @@ public sealed class MeshCutter
 
         if (!cut.Weighed)
         {
-            cut.Weights = MeshUtils.ComputeBarycentricCoordinates(tri._pos[0], tri._pos[1], tri._pos[2], cut.Position);
+            cut.Weights = MeshUtils.ComputeBarycentricCoordinates(tri._pos0, tri._pos1, tri._pos2, cut.Position);
             cut.Weighed = true;
         }
 
         Vector3 pos = cut.Position;
         Vector3 w = cut.Weights;
-        int i0 = tri._ids[0], i1 = tri._ids[1], i2 = tri._ids[2];
+        int i0 = tri._id0, i1 = tri._id1, i2 = tri._id2;
         List<Vector3> vertices = _vertices[side];
         vertices.Add(pos);
         if (src.UseNormals)
@@ -357,10 +364,9 @@ public sealed class MeshCutter
         return slot;
     }
 
-    /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="corner"/> of a crossing triangle.</summary>
-    private int AddTrianglePoint(in Triangle tri, int corner, int side, in Source src)
+    /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="idx"/> (at <paramref name="pos"/>) of a crossing triangle.</summary>
+    private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src)
     {
-        int idx = tri._ids[corner];
         if (_triCache[idx] != 0)
         {
             // Copied by the first pass; a vertex never changes side.
@@ -374,7 +380,7 @@ public sealed class MeshCutter
         }
 
         List<Vector3> vertices = _vertices[side];
-        vertices.Add(tri._pos[corner]);
+        vertices.Add(pos);
         if (src.UseNormals)
         {
             _normals[side].Add(src.Normals[idx]);
@@ -687,17 +693,21 @@ public sealed class MeshCutter
     /// <summary>One crossing triangle: per corner its source index and (possibly moved) position; the other attributes are read from the source by index when a vertex is made.</summary>
     private readonly struct Triangle
     {
-        public readonly Corners<int> _ids;
-        public readonly Corners<Vector3> _pos;
+        public readonly int _id0;
+        public readonly int _id1;
+        public readonly int _id2;
+        public readonly Vector3 _pos0;
+        public readonly Vector3 _pos1;
+        public readonly Vector3 _pos2;
 
         public Triangle(in Source src, int offset)
         {
-            for (int k = 0; k < 3; k++)
-            {
-                int x = src.Triangles[offset + k];
-                _ids[k] = x;
-                _pos[k] = src.Vertices[x];
-            }
+            _id0 = src.Triangles[offset];
+            _id1 = src.Triangles[offset + 1];
+            _id2 = src.Triangles[offset + 2];
+            _pos0 = src.Vertices[_id0];
+            _pos1 = src.Vertices[_id1];
+            _pos2 = src.Vertices[_id2];
         }
     }
 
@@ -710,11 +720,5 @@ public sealed class MeshCutter
         public readonly long Key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
         public Vector3 Weights;
         public bool Weighed;
-    }
-
-    [InlineArray(3)]
-    private struct Corners<T>
-    {
-        private T _element;
     }
 }
