@@ -150,7 +150,11 @@ public static partial class MeshUtils
                         mappedIn[x] = island;
                         newIndex[x] = vertices.Count;
                         vertices.Add(verts[x]);
-                        uv.Add(useUv ? mesh._uv[x] : Vector2.Zero);
+                        if (useUv)
+                        {
+                            uv.Add(mesh._uv[x]);
+                        }
+
                         if (useNormals)
                         {
                             normals.Add(mesh._normals[x]);
