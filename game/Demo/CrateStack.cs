@@ -5,7 +5,7 @@ namespace GetawayDash.Demo;
 
 /// <summary>
 /// A pyramid of dynamic crates that remembers where each crate stood, so <see cref="ResetCrates"/> (the
-/// overlay's button, or R) can build it again.
+/// overlay's button, or R) can build it again. A crate knocked out of the yard comes back to its place.
 /// </summary>
 internal sealed class CrateStack : Behaviour
 {
@@ -16,6 +16,9 @@ internal sealed class CrateStack : Behaviour
 
     /// <summary>How far in metres a crate must be from its place to count as knocked.</summary>
     private const float KnockedDistance = 0.3f;
+
+    /// <summary>Height in metres below which a crate has fallen out of the yard.</summary>
+    private const float FallenHeight = -5f;
 
     private readonly List<(RigidBody Body, Vector3 Position)> _crates = [];
 
@@ -72,12 +75,7 @@ internal sealed class CrateStack : Behaviour
     {
         foreach ((RigidBody body, Vector3 home) in _crates)
         {
-            if (body.IsAlive())
-            {
-                body.Transform.SetPositionAndRotation(home, Quaternion.Identity);
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
+            PutBack(body, home);
         }
     }
 
@@ -86,6 +84,25 @@ internal sealed class CrateStack : Behaviour
         if (Runtime.Input.GetKeyDown(Key.R))
         {
             ResetCrates();
+            return;
+        }
+
+        foreach ((RigidBody body, Vector3 home) in _crates)
+        {
+            if (body.IsAlive() && body.Transform.Position.Y < FallenHeight)
+            {
+                PutBack(body, home);
+            }
+        }
+    }
+
+    private static void PutBack(RigidBody body, Vector3 home)
+    {
+        if (body.IsAlive())
+        {
+            body.Transform.SetPositionAndRotation(home, Quaternion.Identity);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 }

@@ -21,55 +21,50 @@ internal static class DemoOverlay
         SceneObject hud = runtime.CreateObject("HUD");
         hud.AddComponent<Canvas>();
 
+        // First, so everything after it draws on top; the button still takes its own presses.
         runtime.CreateObject(JoystickName, hud.Transform).AddComponent<Joystick>();
 
-        Panel(hud, new Vector2(16, 16), new Vector2(470, 118));
-        Text(hud, "Title", "Getaway Dash - runtime showcase", new Vector2(32, 22), 30, Color.White);
-        Text(hud, "FPS", "FPS --", new Vector2(32, 62), 20, new Color(0.7f, 1f, 0.7f)).AddComponent<FpsCounter>();
-        Text(hud, "Knocked", "", new Vector2(32, 92), 20, new Color(1f, 0.85f, 0.5f)).AddComponent<KnockedCounter>().Stack = stack;
+        Place(Add<UIPanel>(hud, "Panel"), Vector2.Zero, new Vector2(16, 16), new Vector2(470, 118)).Color = PanelColor;
+        Line(hud, "Title", "Getaway Dash - runtime showcase", 30, Color.White, Vector2.Zero, new Vector2(32, 22));
+        Line(hud, "FPS", "FPS --", 20, new Color(0.7f, 1f, 0.7f), Vector2.Zero, new Vector2(32, 62)).SceneObject.AddComponent<FpsCounter>();
+        Line(hud, "Knocked", "", 20, new Color(1f, 0.85f, 0.5f), Vector2.Zero, new Vector2(32, 92)).SceneObject.AddComponent<KnockedCounter>().Stack = stack;
 
-        SceneObject reset = runtime.CreateObject("Reset Button", hud.Transform);
-        UIButton button = reset.AddComponent<UIButton>();
-        button.Label = "Reset crates";
-        button.FontSize = 22;
-        button.AnchorMin = new Vector2(1f, 0f);
-        button.AnchorMax = new Vector2(1f, 0f);
-        button.OffsetMin = new Vector2(-196, 16);
-        button.OffsetMax = new Vector2(-16, 64);
-        button.SetAction(stack, nameof(CrateStack.ResetCrates));
+        UIButton reset = Place(Add<UIButton>(hud, "Reset Button"), new Vector2(1f, 0f), new Vector2(-196, 16), new Vector2(-16, 64));
+        reset.Label = "Reset crates";
+        reset.FontSize = 22;
+        reset.SetAction(stack, nameof(CrateStack.ResetCrates));
 
-        UIPanel bar = Panel(hud, new Vector2(16, -52), new Vector2(-16, -16)).GetComponent<UIPanel>()!;
-        bar.AnchorMin = new Vector2(0f, 1f);
+        var bottom = new Vector2(0f, 1f);
+        UIPanel bar = Place(Add<UIPanel>(hud, "Hint Panel"), bottom, new Vector2(16, -52), new Vector2(-16, -16));
         bar.AnchorMax = Vector2.One;
-        UIText hint = Text(hud, "Hint", Hint, new Vector2(32, -50), 20, Color.White).GetComponent<UIText>()!;
-        hint.AnchorMin = new Vector2(0f, 1f);
+        bar.Color = PanelColor;
+        UIText hint = Line(hud, "Hint", Hint, 20, Color.White, bottom, new Vector2(32, -50));
         hint.AnchorMax = Vector2.One;
         hint.OffsetMax = new Vector2(-32, -18);
     }
 
-    private static SceneObject Panel(SceneObject hud, Vector2 min, Vector2 max)
+    private static T Add<T>(SceneObject hud, string name)
+        where T : UIElement, new() => hud.Runtime.CreateObject(name, hud.Transform).AddComponent<T>();
+
+    /// <summary>Spans <paramref name="element"/> from <paramref name="min"/> to <paramref name="max"/> canvas pixels off <paramref name="anchor"/> (a fraction of the view).</summary>
+    private static T Place<T>(T element, Vector2 anchor, Vector2 min, Vector2 max)
+        where T : UIElement
     {
-        SceneObject obj = hud.Runtime.CreateObject("Panel", hud.Transform);
-        UIPanel panel = obj.AddComponent<UIPanel>();
-        panel.Color = PanelColor;
-        panel.AnchorMax = Vector2.Zero;
-        panel.OffsetMin = min;
-        panel.OffsetMax = max;
-        return obj;
+        element.AnchorMin = anchor;
+        element.AnchorMax = anchor;
+        element.OffsetMin = min;
+        element.OffsetMax = max;
+        return element;
     }
 
-    /// <summary>A left-aligned line whose top-left corner is <paramref name="at"/> canvas pixels from the view's top-left.</summary>
-    private static SceneObject Text(SceneObject hud, string name, string text, Vector2 at, float size, Color color)
+    /// <summary>A left-aligned line of <paramref name="size"/> canvas pixels whose top-left corner is <paramref name="at"/> off <paramref name="anchor"/>.</summary>
+    private static UIText Line(SceneObject hud, string name, string text, float size, Color color, Vector2 anchor, Vector2 at)
     {
-        SceneObject obj = hud.Runtime.CreateObject(name, hud.Transform);
-        UIText line = obj.AddComponent<UIText>();
+        UIText line = Place(Add<UIText>(hud, name), anchor, at, at + new Vector2(900, size + 8));
         line.Text = text;
         line.FontSize = size;
         line.Color = color;
         line.Alignment = TextAlignment.MiddleLeft;
-        line.AnchorMax = Vector2.Zero;
-        line.OffsetMin = at;
-        line.OffsetMax = at + new Vector2(900, size + 8);
-        return obj;
+        return line;
     }
 }

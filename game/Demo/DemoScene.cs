@@ -63,10 +63,10 @@ internal static class DemoScene
         floorCollider.Size = new Vector3(size, 1f, size);
 
         var wall = new Material("Wall", new Color(0.62f, 0.58f, 0.52f));
-        Wall(runtime, wall, new Vector3(0f, 0f, YardHalf + 0.5f), new Vector3(size, 1.2f, 1f));
-        Wall(runtime, wall, new Vector3(0f, 0f, -YardHalf - 0.5f), new Vector3(size, 1.2f, 1f));
-        Wall(runtime, wall, new Vector3(YardHalf + 0.5f, 0f, 0f), new Vector3(1f, 1.2f, size - 2f));
-        Wall(runtime, wall, new Vector3(-YardHalf - 0.5f, 0f, 0f), new Vector3(1f, 1.2f, size - 2f));
+        Wall(runtime, wall, new Vector3(0f, 0f, YardHalf + 0.5f), new Vector3(size, 1.5f, 1f));
+        Wall(runtime, wall, new Vector3(0f, 0f, -YardHalf - 0.5f), new Vector3(size, 1.5f, 1f));
+        Wall(runtime, wall, new Vector3(YardHalf + 0.5f, 0f, 0f), new Vector3(1f, 1.5f, size - 2f));
+        Wall(runtime, wall, new Vector3(-YardHalf - 0.5f, 0f, 0f), new Vector3(1f, 1.5f, size - 2f));
     }
 
     private static void Wall(Runtime runtime, Material material, Vector3 foot, Vector3 size)

@@ -6,7 +6,7 @@ namespace GetawayDash.Demo;
 /// <summary>
 /// Steers its rigid body over the ground with the "Joystick" (pointer drag, arrows/WASD or gamepad): the
 /// stick's up is +z, away from the camera. The horizontal velocity eases toward the stick's aim; gravity
-/// and the crates in the way keep their say over the rest.
+/// and the crates in the way keep their say over the rest. Thrown out of the yard, it starts again where it began.
 /// </summary>
 internal sealed class PlayerSteering : Behaviour
 {
@@ -16,15 +16,29 @@ internal sealed class PlayerSteering : Behaviour
     /// <summary>How fast the horizontal velocity turns toward the aim, in m/s².</summary>
     private const float Acceleration = 30f;
 
-    private RigidBody? _body;
+    /// <summary>Height in metres below which the body has fallen out of the yard.</summary>
+    private const float FallenHeight = -5f;
 
-    protected override void OnStart() => _body = GetComponent<RigidBody>();
+    private RigidBody? _body;
+    private Vector3 _start;
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<RigidBody>();
+        _start = Transform.Position;
+    }
 
     protected override void OnPhysicsStep()
     {
         if (_body is null)
         {
             return;
+        }
+
+        if (Transform.Position.Y < FallenHeight)
+        {
+            Transform.Position = _start;
+            _body.Velocity = Vector3.Zero;
         }
 
         Vector2 stick = Joystick.Read(Runtime, DemoOverlay.JoystickName);

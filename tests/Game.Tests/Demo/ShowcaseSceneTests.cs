@@ -25,20 +25,24 @@ public sealed class ShowcaseSceneTests
         CrateStack stack = runtime.FindObjectOfType<CrateStack>()!;
         GlowZone zone = runtime.FindObjectOfType<GlowZone>()!;
         VirtualCamera rig = runtime.FindObjectOfType<VirtualCamera>()!;
+        SceneObject impacts = runtime.FindRoot("Impacts")!;
         var host = new HeadlessHost(runtime);
 
-        bool lit = false;
+        bool lit = false, sparked = false, thudded = false;
         float peakShake = 0f;
         for (int frame = 0; frame < DriveFrames; frame++)
         {
             host.Run(1);
             lit |= zone.IsLit;
+            sparked |= impacts.GetComponent<ParticleEffect>()!.ParticleCount > 0;
+            thudded |= impacts.GetComponent<AudioSource>()!.IsPlaying;
             peakShake = MathF.Max(peakShake, rig.Noise.AmplitudeGain);
         }
 
         Assert.True(stack.KnockedCount > 0, "no crate left its place");
         Assert.True(lit, "the pad never lit");
         Assert.True(peakShake > 0.5f, $"the camera shake only reached {peakShake}");
+        Assert.True(sparked && thudded, $"sparks {sparked}, thud {thudded}");
 
         host.Run(240);
         Assert.Equal(0f, rig.Noise.AmplitudeGain);
@@ -78,5 +82,24 @@ public sealed class ShowcaseSceneTests
         Assert.False(jogger.IsRunning);
         host.Run(1);
         Assert.Equal("Idle", jogger.GetComponent<AnimationController>()!.CurrentState);
+    }
+
+    [Fact]
+    public void A_crate_or_the_player_that_falls_out_of_the_yard_comes_back()
+    {
+        Runtime runtime = Load(new ScriptedInput());
+        CrateStack stack = runtime.FindObjectOfType<CrateStack>()!;
+        SceneObject player = runtime.FindRoot("Player")!;
+        Vector3 start = player.Transform.Position;
+        var host = new HeadlessHost(runtime);
+        host.Run(2);
+
+        runtime.FindRoot("Crate")!.Transform.Position = new Vector3(30f, -20f, 0f);
+        player.Transform.Position = new Vector3(-30f, -20f, 0f);
+        Assert.Equal(1, stack.KnockedCount);
+        host.Run(3);
+
+        Assert.Equal(0, stack.KnockedCount);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 0.1f, $"the player is at {player.Transform.Position}");
     }
 }
