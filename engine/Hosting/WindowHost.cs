@@ -16,6 +16,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private readonly WindowRenderer _renderer;
     private bool _disposed;
+    private bool _cursorLocked;
+    private bool _cursorHidden;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">Another window host is open, there is no display to open a window on, or the window or its shader could not be created.</exception>
@@ -108,6 +110,7 @@ public sealed class WindowHost : IDisposable
             frames++;
             captureNow = screenshot is not null && frames == _options.ScreenshotFrame ? screenshot : null;
             runtime.RunFrame(Raylib.GetFrameTime(), render);
+            ApplyCursor(runtime.Cursor);
             if (captureNow is not null)
             {
                 screenshotWritten = true;
@@ -124,6 +127,37 @@ public sealed class WindowHost : IDisposable
         }
 
         return new WindowHostRunResult(frames, clock.Elapsed.TotalSeconds, screenshotWritten);
+    }
+
+    private void ApplyCursor(CursorState cursor)
+    {
+        if (cursor.Locked != _cursorLocked)
+        {
+            _cursorLocked = cursor.Locked;
+            if (_cursorLocked)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+        }
+
+        // A locked cursor is hidden by the lock itself; visibility applies to a free cursor.
+        bool hidden = !cursor.Visible && !_cursorLocked;
+        if (hidden != _cursorHidden)
+        {
+            _cursorHidden = hidden;
+            if (hidden)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+        }
     }
 
     /// <summary>Frees the GPU resources and closes the window.</summary>

@@ -41,6 +41,9 @@ public sealed partial class Runtime
 
     public InputState Input { get; }
 
+    /// <summary>The cursor's wanted visibility and lock, applied by the window host.</summary>
+    public CursorState Cursor { get; } = new();
+
     public SettingsStore Settings { get; }
 
     public SceneManager Scenes { get; }
