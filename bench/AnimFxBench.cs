@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GetawayDash.Engine;
 
 namespace GetawayDash.Bench;
@@ -78,27 +77,9 @@ internal static class AnimFxBench
             }
         };
 
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            runtime.RunFrame(1f / 60f, draw);
-        }
-
+        FrameSampler.WarmUp(runtime, WarmupFrames, draw);
         vertices = 0;
-        var samples = new double[MeasuredFrames / 50];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int s = 0; s < samples.Length; s++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 50; i++)
-            {
-                runtime.RunFrame(1f / 60f, draw);
-            }
-
-            samples[s] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / 50;
-        }
-
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
-        Array.Sort(samples);
-        Console.WriteLine($"{name,-40} {samples[samples.Length / 2],10:F0} {samples[0],10:F0} {bytesPerFrame,12:F1}   ({vertices / MeasuredFrames} vertices drawn per frame)");
+        FrameSample sample = FrameSampler.Measure(runtime, MeasuredFrames, 50, draw);
+        Console.WriteLine($"{name,-40} {sample.MedianNanoseconds,10:F0} {sample.MinNanoseconds,10:F0} {sample.BytesPerFrame,12:F1}   ({vertices / MeasuredFrames} vertices drawn per frame)");
     }
 }

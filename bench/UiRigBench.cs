@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using GetawayDash.Engine;
 
@@ -65,27 +64,9 @@ internal static class UiRigBench
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = new CirclingPointer() });
         populate(runtime);
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            runtime.RunFrame(1f / 60f);
-        }
-
-        var samples = new double[MeasuredFrames / 100];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int s = 0; s < samples.Length; s++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 100; i++)
-            {
-                runtime.RunFrame(1f / 60f);
-            }
-
-            samples[s] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / 100;
-        }
-
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
-        Array.Sort(samples);
-        Console.WriteLine($"{name,-28} {samples[samples.Length / 2],10:F0} {samples[0],10:F0} {bytesPerFrame,12:F1}");
+        FrameSampler.WarmUp(runtime, WarmupFrames);
+        FrameSample sample = FrameSampler.Measure(runtime, MeasuredFrames, 100);
+        Console.WriteLine($"{name,-28} {sample.MedianNanoseconds,10:F0} {sample.MinNanoseconds,10:F0} {sample.BytesPerFrame,12:F1}");
     }
 
     /// <summary>Holds the pointer down in the lower half of the view and circles it around the press point.</summary>
