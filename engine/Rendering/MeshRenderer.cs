@@ -8,8 +8,7 @@ namespace GetawayDash.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component, IRenderable
 {
-    private Material? _sharedMaterial;
-    private Material? _ownMaterial;
+    private MaterialSlot _materials;
 
     [NotCloned]
     private MeshHolder? _holder;
@@ -23,12 +22,8 @@ public sealed class MeshRenderer : Component, IRenderable
     /// </summary>
     public Material? SharedMaterial
     {
-        get => _sharedMaterial;
-        set
-        {
-            _sharedMaterial = value;
-            _ownMaterial = null;
-        }
+        get => _materials.Shared;
+        set => _materials.Shared = value;
     }
 
     /// <summary>
@@ -37,12 +32,8 @@ public sealed class MeshRenderer : Component, IRenderable
     /// </summary>
     public Material Material
     {
-        get => _ownMaterial ??= _sharedMaterial?.Clone() ?? new Material();
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            _ownMaterial = value;
-        }
+        get => _materials.Own;
+        set => _materials.Own = value;
     }
 
     /// <summary>World-space box around the mesh bounds at the object's pose; a zero box at the object's position without a mesh.</summary>
@@ -63,7 +54,7 @@ public sealed class MeshRenderer : Component, IRenderable
         }
     }
 
-    public Material? DrawMaterial => _ownMaterial ?? _sharedMaterial;
+    public Material? DrawMaterial => _materials.Drawn;
 
     public Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
 
@@ -82,9 +73,5 @@ public sealed class MeshRenderer : Component, IRenderable
 
     protected internal override void OnComponentDestroyed() => Runtime.GetSystem<RenderSystem>().Unregister(this);
 
-    protected internal override void OnCloned()
-    {
-        // The clone looks like its source but must not share the source's own instance.
-        _ownMaterial = _ownMaterial?.Clone();
-    }
+    protected internal override void OnCloned() => _materials.CloneOwn();
 }

@@ -12,8 +12,7 @@ namespace GetawayDash.Engine;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component, IRenderable
 {
-    private Material? _sharedMaterial;
-    private Material? _ownMaterial;
+    private MaterialSlot _materials;
     private Mesh? _sharedMesh;
     private Transform[] _bones = [];
     private Matrix4x4[] _bindPoses = [];
@@ -86,23 +85,15 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
     /// <summary>The material shared with other renderers; assigning one drops this renderer's own instance.</summary>
     public Material? SharedMaterial
     {
-        get => _sharedMaterial;
-        set
-        {
-            _sharedMaterial = value;
-            _ownMaterial = null;
-        }
+        get => _materials.Shared;
+        set => _materials.Shared = value;
     }
 
     /// <summary>This renderer's own material: on first read a clone of <see cref="SharedMaterial"/> (white when there is none).</summary>
     public Material Material
     {
-        get => _ownMaterial ??= _sharedMaterial?.Clone() ?? new Material();
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            _ownMaterial = value;
-        }
+        get => _materials.Own;
+        set => _materials.Own = value;
     }
 
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
@@ -111,7 +102,7 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
     /// <exception cref="InvalidOperationException">The bones, bind poses and weights do not fit the mesh (the text says how).</exception>
     public Mesh? DrawMesh => Skin();
 
-    public Material? DrawMaterial => _ownMaterial ?? _sharedMaterial;
+    public Material? DrawMaterial => _materials.Drawn;
 
     public Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
 
@@ -189,7 +180,7 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
         _skinned = null;
     }
 
-    protected internal override void OnCloned() => _ownMaterial = _ownMaterial?.Clone();
+    protected internal override void OnCloned() => _materials.CloneOwn();
 
     private static Vector3[] TransformDirections(Vector3[] directions, Matrix4x4 m)
     {
