@@ -104,8 +104,9 @@ public sealed class MeshCutter
     /// <paramref name="meshes"/> receives a new list: the front half (the side the normal points to), then the back
     /// half; otherwise it is left untouched. There is no result when the plane misses the mesh, when capping was asked
     /// for but no closed outline was found and <paramref name="allowOpenMesh"/> is false, or when a half would have
-    /// fewer than 4 vertices. Vertices closer than 0.0011 to the plane are moved 0.001 off it in the source's own
-    /// vertex array, so a source must not be read or cut by another thread meanwhile.
+    /// fewer than 4 vertices. Vertices closer than 0.0011 to the plane are moved 0.001 off it (once per cut, so
+    /// coincident vertices stay together) in the source's own vertex array, so a source must not be read or cut by
+    /// another thread meanwhile.
     /// </summary>
     /// <param name="mesh">The source; its vertex array may be changed (see above).</param>
     /// <param name="plane">The cutting plane in the mesh's space.</param>
@@ -199,8 +200,10 @@ public sealed class MeshCutter
         Vector3 normal = plane._normal;
         float distance = plane._distance;
 
-        // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners;
-        // only the few near ones go through the moving test at every corner, as each test may move them again.
+        // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners.
+        // A near one is moved by its first corner only and keeps that side for the rest of the cut: moving it again
+        // at every corner would move coincident copies of one point (a hard edge, a cap border) by different amounts
+        // when they belong to different numbers of triangles, and open a crack between them.
         if (_vertexSide.Length < verts.Length)
         {
             _vertexSide = new sbyte[verts.Length];
@@ -216,9 +219,9 @@ public sealed class MeshCutter
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
-            bool s0 = side[x0] == Near ? Plane.GetSideFix(ref verts[x0], normal, distance) : side[x0] == Front;
-            bool s1 = side[x1] == Near ? Plane.GetSideFix(ref verts[x1], normal, distance) : side[x1] == Front;
-            bool s2 = side[x2] == Near ? Plane.GetSideFix(ref verts[x2], normal, distance) : side[x2] == Front;
+            bool s0 = side[x0] == Near ? FixOnce(ref side[x0], ref verts[x0], normal, distance) : side[x0] == Front;
+            bool s1 = side[x1] == Near ? FixOnce(ref side[x1], ref verts[x1], normal, distance) : side[x1] == Front;
+            bool s2 = side[x2] == Near ? FixOnce(ref side[x2], ref verts[x2], normal, distance) : side[x2] == Front;
             if (s0 != s1 || s0 != s2)
             {
                 cutTris.Add(i);
@@ -239,6 +242,14 @@ public sealed class MeshCutter
 
         front.Commit(this, src);
         back.Commit(this, src);
+    }
+
+    /// <summary>Moves a near vertex off the plane and records the side it ends on, so that it is not moved again.</summary>
+    private static bool FixOnce(ref sbyte side, ref Vector3 position, Vector3 normal, float distance)
+    {
+        bool front = Plane.GetSideFix(ref position, normal, distance);
+        side = front ? Front : Back;
+        return front;
     }
 
     /// <summary>

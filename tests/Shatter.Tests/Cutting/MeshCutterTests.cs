@@ -186,6 +186,27 @@ public class MeshCutterTests
         Assert.Equal(volume, MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]), 5);
     }
 
+    [Theory]
+    [InlineData(0, 1, 0, 0.5)]             // along the top face
+    [InlineData(0.7071068, 0.7071068, 0, 0.7071068)] // along the edge between the top and the +x face
+    [InlineData(0, 0, 1, 0.5)]             // along the +z face
+    public void PlaneGrazingDuplicatedHardEdgeVertices_MovesEveryCopyAlike(float nx, float ny, float nz, float offset)
+    {
+        // Each box corner has one copy per face, and the copies belong to different numbers of triangles.
+        DestructionMesh box = TestShapes.Box(Vector3.One);
+        var normal = new Vector3(nx, ny, nz);
+        var plane = new Plane(normal, normal * (offset - 0.00005f));
+        int[] near = [.. Enumerable.Range(0, box._vertices.Length).Where(i => MathF.Abs(Vector3.Dot(normal, box._vertices[i]) - plane._distance) < 0.0011f)];
+
+        List<DestructionMesh>? halves = Cut(box, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdges(h)));
+        Assert.Equal(MeshChecks.Volume(box), MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]), 5);
+        Assert.NotEmpty(near);
+        Assert.All(near, i => Assert.Equal(0.00105f, Vector3.Dot(normal, box._vertices[i]) - plane._distance, 5));
+    }
+
     [Fact]
     public void InconsistentRecord_IsRejected()
     {
