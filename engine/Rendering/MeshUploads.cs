@@ -5,94 +5,35 @@ using RlMesh = Raylib_cs.Mesh;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// GPU copies of runtime meshes for the window host: uploaded on first draw, uploaded again when
-/// <see cref="Mesh.Version"/> changes, released when the mesh is destroyed (through <see cref="MeshReleaseQueue"/>)
-/// or after it went undrawn for <see cref="UnusedFramesBeforeRelease"/> frames. Main thread only, window open.
+/// GPU copies of runtime meshes for the window host (see <see cref="GpuCopies{TSource, TGpu}"/>), released
+/// also when the mesh is destroyed (through <see cref="MeshReleaseQueue"/>). A mesh without triangles gets
+/// no copy. Main thread only, window open.
 /// </summary>
 internal sealed unsafe class MeshUploads : IDisposable
 {
-    /// <summary>Meshes undrawn this long lose their GPU copy; a later draw uploads them again.</summary>
-    public const int UnusedFramesBeforeRelease = 600;
+    private readonly GpuCopies<Mesh, RlMesh> _copies = new(static mesh => mesh.Triangles.Length == 0 ? null : Create(mesh), Raylib.UnloadMesh);
 
-    private readonly Dictionary<Mesh, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = [];
-
-    public int Count => _uploads.Count;
+    public int Count => _copies.Count;
 
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it if needed; false for a mesh without triangles.</summary>
-    public bool TryGet(Mesh mesh, int frame, out RlMesh gpu)
-    {
-        if (!_uploads.TryGetValue(mesh, out Upload? upload))
-        {
-            if (mesh.Triangles.Length == 0)
-            {
-                gpu = default;
-                return false;
-            }
-
-            upload = new Upload { Gpu = Create(mesh), Version = mesh.Version };
-            _uploads.Add(mesh, upload);
-        }
-        else if (upload.Version != mesh.Version)
-        {
-            Raylib.UnloadMesh(upload.Gpu);
-            if (mesh.Triangles.Length == 0)
-            {
-                _uploads.Remove(mesh);
-                gpu = default;
-                return false;
-            }
-
-            upload.Gpu = Create(mesh);
-            upload.Version = mesh.Version;
-        }
-
-        upload.LastDrawnFrame = frame;
-        gpu = upload.Gpu;
-        return true;
-    }
+    public bool TryGet(Mesh mesh, int frame, out RlMesh gpu) => _copies.TryGet(mesh, mesh.Version, frame, out gpu);
 
     /// <summary>Frees the GPU copies of meshes destroyed since the last call.</summary>
     public void ReleaseDestroyed()
     {
         while (MeshReleaseQueue.TryDequeue(out Mesh? mesh))
         {
-            if (mesh is not null && _uploads.Remove(mesh, out Upload? upload))
+            if (mesh is not null)
             {
-                Raylib.UnloadMesh(upload.Gpu);
+                _copies.Release(mesh);
             }
         }
     }
 
     /// <summary>Frees the GPU copies of meshes not drawn for a while (meshes dropped without being destroyed).</summary>
-    public void ReleaseUnused(int frame)
-    {
-        foreach (var (mesh, upload) in _uploads)
-        {
-            if (frame - upload.LastDrawnFrame > UnusedFramesBeforeRelease)
-            {
-                _stale.Add(mesh);
-            }
-        }
+    public void ReleaseUnused(int frame) => _copies.ReleaseUnused(frame);
 
-        foreach (Mesh mesh in _stale)
-        {
-            _uploads.Remove(mesh, out Upload? upload);
-            Raylib.UnloadMesh(upload!.Gpu);
-        }
-
-        _stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Upload upload in _uploads.Values)
-        {
-            Raylib.UnloadMesh(upload.Gpu);
-        }
-
-        _uploads.Clear();
-    }
+    public void Dispose() => _copies.Dispose();
 
     /// <summary>
     /// Copies the mesh into raylib's native arrays and uploads them. raylib indexes with 16 bits, so a mesh
@@ -157,12 +98,5 @@ internal sealed unsafe class MeshUploads : IDisposable
         {
             target[i] = source[triangles[i]];
         }
-    }
-
-    private sealed class Upload
-    {
-        public RlMesh Gpu;
-        public int Version;
-        public int LastDrawnFrame;
     }
 }

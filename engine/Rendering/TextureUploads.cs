@@ -3,61 +3,22 @@ using Raylib_cs;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// GPU copies of runtime textures for the window host, with mipmaps and trilinear filtering: uploaded on
-/// first draw, again when <see cref="Texture.Version"/> changes, released after going undrawn for
-/// <see cref="MeshUploads.UnusedFramesBeforeRelease"/> frames. Main thread only, window open.
+/// GPU copies of runtime textures for the window host (see <see cref="GpuCopies{TSource, TGpu}"/>), with
+/// mipmaps and trilinear filtering. Main thread only, window open.
 /// </summary>
 internal sealed unsafe class TextureUploads : IDisposable
 {
-    private readonly Dictionary<Texture, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _stale = [];
+    private readonly GpuCopies<Texture, Texture2D> _copies = new(static texture => Create(texture), Raylib.UnloadTexture);
 
     public Texture2D Get(Texture texture, int frame)
     {
-        if (!_uploads.TryGetValue(texture, out Upload? upload))
-        {
-            upload = new Upload { Gpu = Create(texture), Version = texture.Version };
-            _uploads.Add(texture, upload);
-        }
-        else if (upload.Version != texture.Version)
-        {
-            Raylib.UnloadTexture(upload.Gpu);
-            upload.Gpu = Create(texture);
-            upload.Version = texture.Version;
-        }
-
-        upload.LastDrawnFrame = frame;
-        return upload.Gpu;
+        _copies.TryGet(texture, texture.Version, frame, out Texture2D gpu);
+        return gpu;
     }
 
-    public void ReleaseUnused(int frame)
-    {
-        foreach (var (texture, upload) in _uploads)
-        {
-            if (frame - upload.LastDrawnFrame > MeshUploads.UnusedFramesBeforeRelease)
-            {
-                _stale.Add(texture);
-            }
-        }
+    public void ReleaseUnused(int frame) => _copies.ReleaseUnused(frame);
 
-        foreach (Texture texture in _stale)
-        {
-            _uploads.Remove(texture, out Upload? upload);
-            Raylib.UnloadTexture(upload!.Gpu);
-        }
-
-        _stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Upload upload in _uploads.Values)
-        {
-            Raylib.UnloadTexture(upload.Gpu);
-        }
-
-        _uploads.Clear();
-    }
+    public void Dispose() => _copies.Dispose();
 
     private static Texture2D Create(Texture texture)
     {
@@ -79,12 +40,5 @@ internal sealed unsafe class TextureUploads : IDisposable
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         return gpu;
-    }
-
-    private sealed class Upload
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public int LastDrawnFrame;
     }
 }
