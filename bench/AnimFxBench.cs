@@ -12,6 +12,7 @@ internal static class AnimFxBench
 
     private const int WarmupFrames = 2_000;
     private const int MeasuredFrames = 3_000;
+    private const int NameWidth = 40;
 
     public static int Run(string[] args)
     {
@@ -22,7 +23,7 @@ internal static class AnimFxBench
         }
 
         Log.SinksEnabled = false;
-        Console.WriteLine($"{"case",-40} {"median ns",10} {"min ns",10} {"bytes/frame",12}");
+        Console.WriteLine(FrameSample.Header(NameWidth));
         Measure("30 running skinned characters", runtime =>
         {
             var material = new Material();
@@ -80,6 +81,6 @@ internal static class AnimFxBench
         FrameSampler.WarmUp(runtime, WarmupFrames, draw);
         vertices = 0;
         FrameSample sample = FrameSampler.Measure(runtime, MeasuredFrames, 50, draw);
-        Console.WriteLine($"{name,-40} {sample.MedianNanoseconds,10:F0} {sample.MinNanoseconds,10:F0} {sample.BytesPerFrame,12:F1}   ({vertices / MeasuredFrames} vertices drawn per frame)");
+        Console.WriteLine($"{sample.Row(name, NameWidth)}   ({vertices / MeasuredFrames} vertices drawn per frame)");
     }
 }

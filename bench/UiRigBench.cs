@@ -14,11 +14,12 @@ internal static class UiRigBench
 
     private const int WarmupFrames = 2_000;
     private const int MeasuredFrames = 20_000;
+    private const int NameWidth = 28;
 
     public static int Run(string[] args)
     {
         Log.SinksEnabled = false;
-        Console.WriteLine($"{"case",-28} {"median ns",10} {"min ns",10} {"bytes/frame",12}");
+        Console.WriteLine(FrameSample.Header(NameWidth));
         Measure("empty frame", _ => { });
         Measure("ui + joystick + rig", Populate);
         return 0;
@@ -66,7 +67,7 @@ internal static class UiRigBench
         populate(runtime);
         FrameSampler.WarmUp(runtime, WarmupFrames);
         FrameSample sample = FrameSampler.Measure(runtime, MeasuredFrames, 100);
-        Console.WriteLine($"{name,-28} {sample.MedianNanoseconds,10:F0} {sample.MinNanoseconds,10:F0} {sample.BytesPerFrame,12:F1}");
+        Console.WriteLine(sample.Row(name, NameWidth));
     }
 
     /// <summary>Holds the pointer down in the lower half of the view and circles it around the press point.</summary>
