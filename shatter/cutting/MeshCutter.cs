@@ -30,12 +30,16 @@ public sealed class MeshCutter
     private const sbyte Front = 1;
     private const sbyte Near = 2;
     private sbyte[] _vertexSide = [];
+
+    // Per side during the first pass: the source vertices the half uses, in the order they are first used.
+    private readonly int[][] _firstSeen = [[], []];
     private Array<int>? _polygonIndicesArray;
     private Contour? _contour;
 
-    // Per side: cut source edge → the new vertex on it, and corners of crossing triangles the first pass did not copy.
-    private VertexKeyMap[] _cutVertCache = [];
-    private VertexKeyMap[] _cornerVertCache = [];
+    // Cut source edge → the new vertex on it on each side (every crossing triangle makes its edges' vertices on both
+    // sides, so one lookup serves both), and per side the corners of crossing triangles the first pass did not copy.
+    private VertexKeyMap<EdgeVertices> _cutVertCache = null!;
+    private VertexKeyMap<int>[] _cornerVertCache = [];
     private Color _crossSectionVertexColour;
     private Vector4 _crossSectionUV;
 
@@ -85,16 +89,14 @@ public sealed class MeshCutter
         if (_contour == null)
         {
             _contour = new Contour(cutTrianglesNum);
-            _cutVertCache = [new(2 * cutTrianglesNum), new(2 * cutTrianglesNum)];
+            _cutVertCache = new(2 * cutTrianglesNum);
             _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
             return;
         }
 
-        for (int s = 0; s < 2; s++)
-        {
-            _cutVertCache[s].Clear(2 * cutTrianglesNum);
-            _cornerVertCache[s].Clear(cutTrianglesNum);
-        }
+        _cutVertCache.Clear(2 * cutTrianglesNum);
+        _cornerVertCache[0].Clear(cutTrianglesNum);
+        _cornerVertCache[1].Clear(cutTrianglesNum);
 
         _contour.AllocateBuffers(cutTrianglesNum);
     }
@@ -193,8 +195,6 @@ public sealed class MeshCutter
     {
         int[] tris = src.Triangles;
         Vector3[] verts = src.Vertices;
-        var front = new Half(this, 0, tris.Length, verts.Length, src);
-        var back = new Half(this, 1, tris.Length, verts.Length, src);
         Span<int> cache = _triCache.AsSpan(0, verts.Length + 1);
         List<int> cutTris = _cutTris;
         Vector3 normal = plane._normal;
@@ -207,6 +207,8 @@ public sealed class MeshCutter
         if (_vertexSide.Length < verts.Length)
         {
             _vertexSide = new sbyte[verts.Length];
+            _firstSeen[0] = new int[verts.Length];
+            _firstSeen[1] = new int[verts.Length];
         }
 
         Span<sbyte> side = _vertexSide.AsSpan(0, verts.Length);
@@ -216,6 +218,14 @@ public sealed class MeshCutter
             side[v] = MathF.Abs(d) < Plane.FixRange ? Near : d > Plane._epsylon ? Front : Back;
         }
 
+        // Indices only here: each half's source vertices are listed in the order they are first used, and their
+        // attributes are gathered afterwards column by column. A vertex is final once its first corner has been
+        // classified, so gathering later copies the same values.
+        Span<int> trisFront = Open(_triangles[0], tris.Length);
+        Span<int> trisBack = Open(_triangles[1], tris.Length);
+        Span<int> seenFront = _firstSeen[0].AsSpan(0, verts.Length);
+        Span<int> seenBack = _firstSeen[1].AsSpan(0, verts.Length);
+        int triFront = 0, triBack = 0, vertFront = 0, vertBack = 0;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
@@ -228,20 +238,83 @@ public sealed class MeshCutter
             }
             else if (s0)
             {
-                front.AddCorner(x0, cache, src);
-                front.AddCorner(x1, cache, src);
-                front.AddCorner(x2, cache, src);
+                trisFront[triFront] = Corner(x0, cache, seenFront, ref vertFront);
+                trisFront[triFront + 1] = Corner(x1, cache, seenFront, ref vertFront);
+                trisFront[triFront + 2] = Corner(x2, cache, seenFront, ref vertFront);
+                triFront += 3;
             }
             else
             {
-                back.AddCorner(x0, cache, src);
-                back.AddCorner(x1, cache, src);
-                back.AddCorner(x2, cache, src);
+                trisBack[triBack] = Corner(x0, cache, seenBack, ref vertBack);
+                trisBack[triBack + 1] = Corner(x1, cache, seenBack, ref vertBack);
+                trisBack[triBack + 2] = Corner(x2, cache, seenBack, ref vertBack);
+                triBack += 3;
             }
         }
 
-        front.Commit(this, src);
-        back.Commit(this, src);
+        CollectionsMarshal.SetCount(_triangles[0], triFront);
+        CollectionsMarshal.SetCount(_triangles[1], triBack);
+        Gather(0, seenFront[..vertFront], src);
+        Gather(1, seenBack[..vertBack], src);
+    }
+
+    /// <summary>The half's index for source vertex <paramref name="x"/>, listing it in <paramref name="seen"/> when it is new to the half.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Corner(int x, Span<int> cache, Span<int> seen, ref int count)
+    {
+        int cached = cache[x];
+        if (cached == 0)
+        {
+            seen[count] = x;
+            cached = ++count;
+            cache[x] = cached;
+        }
+
+        return cached - 1;
+    }
+
+    /// <summary>Fills one half's attribute lists from the source vertices it uses, in first-use order.</summary>
+    private void Gather(int side, ReadOnlySpan<int> seen, in Source src)
+    {
+        GatherColumn(_vertices[side], src.Vertices, seen);
+        if (src.UseUv)
+        {
+            GatherColumn(_uvs[side], src.Uv, seen);
+        }
+        else
+        {
+            Open(_uvs[side], seen.Length).Clear();
+        }
+
+        if (src.UseNormals)
+        {
+            GatherColumn(_normals[side], src.Normals, seen);
+        }
+
+        if (src.UseTangents)
+        {
+            GatherColumn(_tangents[side], src.Tangents, seen);
+        }
+
+        if (src.UseColours)
+        {
+            GatherColumn(_vertexColours[side], src.Colours, seen);
+        }
+    }
+
+    private static void GatherColumn<T>(List<T> list, T[] source, ReadOnlySpan<int> seen)
+    {
+        Span<T> column = Open(list, seen.Length);
+        for (int k = 0; k < column.Length; k++)
+        {
+            column[k] = source[seen[k]];
+        }
+    }
+
+    private static Span<T> Open<T>(List<T> list, int count)
+    {
+        CollectionsMarshal.SetCount(list, count);
+        return CollectionsMarshal.AsSpan(list);
     }
 
     /// <summary>Moves a near vertex off the plane and records the side it ends on, so that it is not moved again.</summary>
@@ -281,11 +354,9 @@ public sealed class MeshCutter
             // Both points are measured from the lone corner; t always lies inside the segment here.
             plane.IntersectSegment(posL, posN1, out _, out Vector3 q1);
             plane.IntersectSegment(posL, posN2, out _, out Vector3 q2);
-            var cut1 = new CutPoint(q1, idL, idN1);
-            var cut2 = new CutPoint(q2, idL, idN2);
-
-            int a1 = AddIntersectionPoint(ref cut1, tri, p, src);
-            int a2 = AddIntersectionPoint(ref cut2, tri, p, src);
+            EdgeVertices cut1 = AddIntersectionPoint(q1, idL, idN1, tri, src);
+            EdgeVertices cut2 = AddIntersectionPoint(q2, idL, idN2, tri, src);
+            int a1 = cut1[p], a2 = cut2[p];
 
             // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
             int b1, b2;
@@ -308,8 +379,7 @@ public sealed class MeshCutter
             trisP.Add(b1);
             trisP.Add(b2);
 
-            int c1 = AddIntersectionPoint(ref cut1, tri, q, src);
-            int c2 = AddIntersectionPoint(ref cut2, tri, q, src);
+            int c1 = cut1[q], c2 = cut2[q];
             int l = AddTrianglePoint(idL, posL, q, src);
             List<int> trisQ = _triangles[q];
             trisQ.Add(l);
@@ -332,46 +402,47 @@ public sealed class MeshCutter
     }
 
     /// <summary>
-    /// The vertex on side <paramref name="side"/> for a cut point on a source edge: created once per edge and side
-    /// with barycentric attributes (normals not renormalised, colour of corner 0), then shared by every triangle on
-    /// that edge. Both sides weigh the same point, so the weights are worked out once.
+    /// The vertices on both sides for a cut point on the source edge (<paramref name="edge0"/>, <paramref name="edge1"/>):
+    /// created once per edge with barycentric attributes (normals not renormalised, colour of corner 0), then shared
+    /// by every triangle on that edge.
     /// </summary>
-    private int AddIntersectionPoint(ref CutPoint cut, in Triangle tri, int side, in Source src)
+    private EdgeVertices AddIntersectionPoint(Vector3 pos, int edge0, int edge1, in Triangle tri, in Source src)
     {
-        ref int slot = ref _cutVertCache[side].GetValueRefOrAddDefault(cut.Key, out bool exists);
+        // A 64-bit key of both ends: distinct for every pair of vertex indices.
+        long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
+        ref EdgeVertices slot = ref _cutVertCache.GetValueRefOrAddDefault(key, out bool exists);
         if (exists)
         {
             return slot;
         }
 
-        if (!cut.Weighed)
-        {
-            cut.Weights = MeshUtils.ComputeBarycentricCoordinates(tri._pos0, tri._pos1, tri._pos2, cut.Position);
-            cut.Weighed = true;
-        }
-
-        Vector3 pos = cut.Position;
-        Vector3 w = cut.Weights;
+        Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos0, tri._pos1, tri._pos2, pos);
         int i0 = tri._id0, i1 = tri._id1, i2 = tri._id2;
-        List<Vector3> vertices = _vertices[side];
-        vertices.Add(pos);
-        if (src.UseNormals)
+        Vector3 normal = src.UseNormals ? (src.Normals[i0] * w.X) + (src.Normals[i1] * w.Y) + (src.Normals[i2] * w.Z) : default;
+        Vector2 uv = src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero;
+        Vector4 tangent = src.UseTangents ? (src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z) : default;
+        Color32 colour = src.UseColours ? src.Colours[i0] : default;
+        for (int side = 0; side < 2; side++)
         {
-            _normals[side].Add((src.Normals[i0] * w.X) + (src.Normals[i1] * w.Y) + (src.Normals[i2] * w.Z));
+            _vertices[side].Add(pos);
+            if (src.UseNormals)
+            {
+                _normals[side].Add(normal);
+            }
+
+            _uvs[side].Add(uv);
+            if (src.UseTangents)
+            {
+                _tangents[side].Add(tangent);
+            }
+
+            if (src.UseColours)
+            {
+                _vertexColours[side].Add(colour);
+            }
         }
 
-        _uvs[side].Add(src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero);
-        if (src.UseTangents)
-        {
-            _tangents[side].Add((src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z));
-        }
-
-        if (src.UseColours)
-        {
-            _vertexColours[side].Add(src.Colours[i0]);
-        }
-
-        slot = vertices.Count - 1;
+        slot = new EdgeVertices(_vertices[0].Count - 1, _vertices[1].Count - 1);
         return slot;
     }
 
@@ -611,96 +682,6 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>
-    /// Direct writers into one half's lists for the first pass, which adds at most one entry per source vertex and
-    /// per source index: the lists are opened to that size and trimmed to what was written by <see cref="Commit"/>.
-    /// </summary>
-    private ref struct Half
-    {
-        private readonly int _side;
-        private readonly Span<int> _tris;
-        private readonly Span<Vector3> _pos;
-        private readonly Span<Vector3> _nrm;
-        private readonly Span<Vector2> _uv;
-        private readonly Span<Vector4> _tan;
-        private readonly Span<Color32> _col;
-        private int _triCount;
-        private int _vertexCount;
-
-        public Half(MeshCutter cutter, int side, int indexCount, int vertexCount, in Source src)
-        {
-            _side = side;
-            _tris = Open(cutter._triangles[side], indexCount);
-            _pos = Open(cutter._vertices[side], vertexCount);
-            _uv = Open(cutter._uvs[side], vertexCount);
-            _nrm = src.UseNormals ? Open(cutter._normals[side], vertexCount) : [];
-            _tan = src.UseTangents ? Open(cutter._tangents[side], vertexCount) : [];
-            _col = src.UseColours ? Open(cutter._vertexColours[side], vertexCount) : [];
-            _triCount = 0;
-            _vertexCount = 0;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void AddCorner(int x, Span<int> cache, in Source src)
-        {
-            int cached = cache[x];
-            if (cached == 0)
-            {
-                int k = _vertexCount++;
-                _pos[k] = src.Vertices[x];
-                _uv[k] = src.UseUv ? src.Uv[x] : default;
-                if (src.UseNormals)
-                {
-                    _nrm[k] = src.Normals[x];
-                }
-
-                if (src.UseTangents)
-                {
-                    _tan[k] = src.Tangents[x];
-                }
-
-                if (src.UseColours)
-                {
-                    _col[k] = src.Colours[x];
-                }
-
-                cache[x] = k + 1;
-                cached = k + 1;
-            }
-
-            _tris[_triCount++] = cached - 1;
-        }
-
-        public readonly void Commit(MeshCutter cutter, in Source src)
-        {
-            int s = _side;
-            CollectionsMarshal.SetCount(cutter._triangles[s], _triCount);
-            CollectionsMarshal.SetCount(cutter._vertices[s], _vertexCount);
-            CollectionsMarshal.SetCount(cutter._uvs[s], _vertexCount);
-            if (src.UseNormals)
-            {
-                CollectionsMarshal.SetCount(cutter._normals[s], _vertexCount);
-            }
-
-            if (src.UseTangents)
-            {
-                CollectionsMarshal.SetCount(cutter._tangents[s], _vertexCount);
-            }
-
-            if (src.UseColours)
-            {
-                CollectionsMarshal.SetCount(cutter._vertexColours[s], _vertexCount);
-            }
-
-        }
-
-        private static Span<T> Open<T>(List<T> list, int count)
-        {
-            CollectionsMarshal.SetCount(list, count);
-            return CollectionsMarshal.AsSpan(list);
-        }
-    }
-
     /// <summary>One crossing triangle: per corner its source index and (possibly moved) position; the other attributes are read from the source by index when a vertex is made.</summary>
     private readonly struct Triangle
     {
@@ -722,14 +703,12 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>A point where the plane crosses a source edge, with the edge's key and its barycentric weights once known.</summary>
-    private struct CutPoint(Vector3 position, int edge0, int edge1)
+    /// <summary>The vertex a cut edge got on the front and on the back half.</summary>
+    private readonly struct EdgeVertices(int front, int back)
     {
-        public readonly Vector3 Position = position;
+        private readonly int _front = front;
+        private readonly int _back = back;
 
-        // A 64-bit key of both ends: distinct for every pair of vertex indices.
-        public readonly long Key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
-        public Vector3 Weights;
-        public bool Weighed;
+        public int this[int side] => side == 0 ? _front : _back;
     }
 }

@@ -1,14 +1,16 @@
 namespace Frakton;
 
 /// <summary>
-/// Map from a 64-bit key (a cut edge, or a source vertex) to the index of the vertex a cut made for it. Open
+/// Map from a 64-bit key (a cut edge, or a source vertex) to what a cut made for it (a vertex index, or one per
+/// side). Open
 /// addressing with generation stamps, so clearing costs nothing and a map reused from cut to cut stops allocating
 /// once it is large enough. Not thread-safe.
 /// </summary>
-internal sealed class VertexKeyMap
+internal sealed class VertexKeyMap<T>
+    where T : struct
 {
     private long[] _keys = [];
-    private int[] _values = [];
+    private T[] _values = [];
     private int[] _stamps = [];
     private int _stamp = 1;
     private int _count;
@@ -35,7 +37,7 @@ internal sealed class VertexKeyMap
     }
 
     /// <summary>The value slot of <paramref name="key"/>, added (to be set by the caller) when <paramref name="exists"/> is false.</summary>
-    public ref int GetValueRefOrAddDefault(long key, out bool exists)
+    public ref T GetValueRefOrAddDefault(long key, out bool exists)
     {
         if (2 * (_count + 1) > _keys.Length)
         {
@@ -57,7 +59,7 @@ internal sealed class VertexKeyMap
 
         _stamps[i] = _stamp;
         _keys[i] = key;
-        _values[i] = 0;
+        _values[i] = default;
         _count++;
         exists = false;
         return ref _values[i];
@@ -75,7 +77,7 @@ internal sealed class VertexKeyMap
         }
 
         _keys = new long[size];
-        _values = new int[size];
+        _values = new T[size];
         _stamps = new int[size];
         _stamp = 1;
         _count = 0;
@@ -84,7 +86,7 @@ internal sealed class VertexKeyMap
     private void Grow()
     {
         long[] keys = _keys;
-        int[] values = _values;
+        T[] values = _values;
         int[] stamps = _stamps;
         int stamp = _stamp;
         Resize(keys.Length);
