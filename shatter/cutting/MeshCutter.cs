@@ -332,12 +332,21 @@ public sealed class MeshCutter
     private void SplitCrossingTriangles(in Source src, Plane plane, bool triangulateHoles)
     {
         Contour contour = _contour!;
-        foreach (int i in CollectionsMarshal.AsSpan(_cutTris))
+        ReadOnlySpan<int> cutTris = CollectionsMarshal.AsSpan(_cutTris);
+
+        // Every corner's side was settled by the first pass, on the positions as moved, so it is what GetSide says.
+        ReadOnlySpan<sbyte> sides = _vertexSide;
+
+        // A crossing triangle adds at most six indices to a half; the lists are trimmed to what was written below.
+        int trisFront = _triangles[0].Count, trisBack = _triangles[1].Count;
+        Span<int> front = Open(_triangles[0], trisFront + (6 * cutTris.Length));
+        Span<int> back = Open(_triangles[1], trisBack + (6 * cutTris.Length));
+        foreach (int i in cutTris)
         {
             var tri = new Triangle(src, i);
-            bool side0 = plane.GetSide(tri._pos0);
-            bool side1 = plane.GetSide(tri._pos1);
-            bool side2 = plane.GetSide(tri._pos2);
+            bool side0 = sides[tri._id0] == Front;
+            bool side1 = sides[tri._id1] == Front;
+            bool side2 = sides[tri._id2] == Front;
             int lone = side0 == side1 ? 2 : side0 == side2 ? 1 : 0;
 
             // The lone corner L and the two others in cyclic order after it, N1 and N2.
@@ -371,20 +380,24 @@ public sealed class MeshCutter
                 b1 = AddTrianglePoint(idN1, posN1, p, src);
             }
 
-            List<int> trisP = _triangles[p];
-            trisP.Add(a1);
-            trisP.Add(b1);
-            trisP.Add(a2);
-            trisP.Add(a2);
-            trisP.Add(b1);
-            trisP.Add(b2);
+            Span<int> trisP = p == 0 ? front : back;
+            ref int countP = ref p == 0 ? ref trisFront : ref trisBack;
+            trisP[countP] = a1;
+            trisP[countP + 1] = b1;
+            trisP[countP + 2] = a2;
+            trisP[countP + 3] = a2;
+            trisP[countP + 4] = b1;
+            trisP[countP + 5] = b2;
+            countP += 6;
 
             int c1 = cut1[q], c2 = cut2[q];
             int l = AddTrianglePoint(idL, posL, q, src);
-            List<int> trisQ = _triangles[q];
-            trisQ.Add(l);
-            trisQ.Add(c1);
-            trisQ.Add(c2);
+            Span<int> trisQ = q == 0 ? front : back;
+            ref int countQ = ref q == 0 ? ref trisFront : ref trisBack;
+            trisQ[countQ] = l;
+            trisQ[countQ + 1] = c1;
+            trisQ[countQ + 2] = c2;
+            countQ += 3;
 
             if (triangulateHoles)
             {
@@ -399,6 +412,9 @@ public sealed class MeshCutter
                 }
             }
         }
+
+        CollectionsMarshal.SetCount(_triangles[0], trisFront);
+        CollectionsMarshal.SetCount(_triangles[1], trisBack);
     }
 
     /// <summary>
