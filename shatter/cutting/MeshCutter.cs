@@ -341,6 +341,10 @@ public sealed class MeshCutter
         int trisFront = _triangles[0].Count, trisBack = _triangles[1].Count;
         Span<int> front = Open(_triangles[0], trisFront + (6 * cutTris.Length));
         Span<int> back = Open(_triangles[1], trisBack + (6 * cutTris.Length));
+
+        // Likewise at most four vertices: two on the cut edges and two corners.
+        var columns = new Columns(this, 0, 4 * cutTris.Length, src);
+        var backColumns = new Columns(this, 1, 4 * cutTris.Length, src);
         foreach (int i in cutTris)
         {
             var tri = new Triangle(src, i);
@@ -363,21 +367,22 @@ public sealed class MeshCutter
             // Both points are measured from the lone corner; t always lies inside the segment here.
             plane.IntersectSegment(posL, posN1, out _, out Vector3 q1);
             plane.IntersectSegment(posL, posN2, out _, out Vector3 q2);
-            EdgeVertices cut1 = AddIntersectionPoint(q1, idL, idN1, tri, src);
-            EdgeVertices cut2 = AddIntersectionPoint(q2, idL, idN2, tri, src);
+            EdgeVertices cut1 = AddIntersectionPoint(q1, idL, idN1, tri, src, ref columns, ref backColumns);
+            EdgeVertices cut2 = AddIntersectionPoint(q2, idL, idN2, tri, src, ref columns, ref backColumns);
             int a1 = cut1[p], a2 = cut2[p];
 
             // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
+            ref Columns columnsP = ref p == 0 ? ref columns : ref backColumns;
             int b1, b2;
             if (lone != 1)
             {
-                b1 = AddTrianglePoint(idN1, posN1, p, src);
-                b2 = AddTrianglePoint(idN2, posN2, p, src);
+                b1 = AddTrianglePoint(idN1, posN1, p, src, ref columnsP);
+                b2 = AddTrianglePoint(idN2, posN2, p, src, ref columnsP);
             }
             else
             {
-                b2 = AddTrianglePoint(idN2, posN2, p, src);
-                b1 = AddTrianglePoint(idN1, posN1, p, src);
+                b2 = AddTrianglePoint(idN2, posN2, p, src, ref columnsP);
+                b1 = AddTrianglePoint(idN1, posN1, p, src, ref columnsP);
             }
 
             Span<int> trisP = p == 0 ? front : back;
@@ -391,7 +396,7 @@ public sealed class MeshCutter
             countP += 6;
 
             int c1 = cut1[q], c2 = cut2[q];
-            int l = AddTrianglePoint(idL, posL, q, src);
+            int l = AddTrianglePoint(idL, posL, q, src, ref q == 0 ? ref columns : ref backColumns);
             Span<int> trisQ = q == 0 ? front : back;
             ref int countQ = ref q == 0 ? ref trisFront : ref trisBack;
             trisQ[countQ] = l;
@@ -415,6 +420,8 @@ public sealed class MeshCutter
 
         CollectionsMarshal.SetCount(_triangles[0], trisFront);
         CollectionsMarshal.SetCount(_triangles[1], trisBack);
+        columns.Commit(this, 0, src);
+        backColumns.Commit(this, 1, src);
     }
 
     /// <summary>
@@ -422,7 +429,7 @@ public sealed class MeshCutter
     /// created once per edge with barycentric attributes (normals not renormalised, colour of corner 0), then shared
     /// by every triangle on that edge.
     /// </summary>
-    private EdgeVertices AddIntersectionPoint(Vector3 pos, int edge0, int edge1, in Triangle tri, in Source src)
+    private EdgeVertices AddIntersectionPoint(Vector3 pos, int edge0, int edge1, in Triangle tri, in Source src, ref Columns front, ref Columns back)
     {
         // A 64-bit key of both ends: distinct for every pair of vertex indices.
         long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
@@ -438,32 +445,12 @@ public sealed class MeshCutter
         Vector2 uv = src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero;
         Vector4 tangent = src.UseTangents ? (src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z) : default;
         Color32 colour = src.UseColours ? src.Colours[i0] : default;
-        for (int side = 0; side < 2; side++)
-        {
-            _vertices[side].Add(pos);
-            if (src.UseNormals)
-            {
-                _normals[side].Add(normal);
-            }
-
-            _uvs[side].Add(uv);
-            if (src.UseTangents)
-            {
-                _tangents[side].Add(tangent);
-            }
-
-            if (src.UseColours)
-            {
-                _vertexColours[side].Add(colour);
-            }
-        }
-
-        slot = new EdgeVertices(_vertices[0].Count - 1, _vertices[1].Count - 1);
+        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour));
         return slot;
     }
 
     /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="idx"/> (at <paramref name="pos"/>) of a crossing triangle.</summary>
-    private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src)
+    private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src, ref Columns columns)
     {
         if (_triCache[idx] != 0)
         {
@@ -477,25 +464,12 @@ public sealed class MeshCutter
             return slot;
         }
 
-        List<Vector3> vertices = _vertices[side];
-        vertices.Add(pos);
-        if (src.UseNormals)
-        {
-            _normals[side].Add(src.Normals[idx]);
-        }
-
-        _uvs[side].Add(src.UseUv ? src.Uv[idx] : Vector2.Zero);
-        if (src.UseTangents)
-        {
-            _tangents[side].Add(src.Tangents[idx]);
-        }
-
-        if (src.UseColours)
-        {
-            _vertexColours[side].Add(src.Colours[idx]);
-        }
-
-        slot = vertices.Count - 1;
+        slot = columns.Add(
+            pos,
+            src.UseNormals ? src.Normals[idx] : default,
+            src.UseUv ? src.Uv[idx] : Vector2.Zero,
+            src.UseTangents ? src.Tangents[idx] : default,
+            src.UseColours ? src.Colours[idx] : default);
         return slot;
     }
 
@@ -716,6 +690,75 @@ public sealed class MeshCutter
             _pos0 = src.Vertices[_id0];
             _pos1 = src.Vertices[_id1];
             _pos2 = src.Vertices[_id2];
+        }
+    }
+
+    /// <summary>
+    /// Direct writers into one half's attribute lists for the crossing triangles: the lists are opened by the most
+    /// they can gain and trimmed to what was written by <see cref="Commit"/>. Absent attributes stay empty.
+    /// </summary>
+    private ref struct Columns
+    {
+        private readonly Span<Vector3> _pos;
+        private readonly Span<Vector3> _nrm;
+        private readonly Span<Vector2> _uv;
+        private readonly Span<Vector4> _tan;
+        private readonly Span<Color32> _col;
+        private int _count;
+
+        public Columns(MeshCutter cutter, int side, int extra, in Source src)
+        {
+            _count = cutter._vertices[side].Count;
+            int size = _count + extra;
+            _pos = Open(cutter._vertices[side], size);
+            _uv = Open(cutter._uvs[side], size);
+            _nrm = src.UseNormals ? Open(cutter._normals[side], size) : [];
+            _tan = src.UseTangents ? Open(cutter._tangents[side], size) : [];
+            _col = src.UseColours ? Open(cutter._vertexColours[side], size) : [];
+        }
+
+        /// <summary>Appends one vertex (absent attributes are ignored) and returns its index.</summary>
+        public int Add(Vector3 pos, Vector3 normal, Vector2 uv, Vector4 tangent, Color32 colour)
+        {
+            int k = _count++;
+            _pos[k] = pos;
+            _uv[k] = uv;
+            if (!_nrm.IsEmpty)
+            {
+                _nrm[k] = normal;
+            }
+
+            if (!_tan.IsEmpty)
+            {
+                _tan[k] = tangent;
+            }
+
+            if (!_col.IsEmpty)
+            {
+                _col[k] = colour;
+            }
+
+            return k;
+        }
+
+        public readonly void Commit(MeshCutter cutter, int side, in Source src)
+        {
+            CollectionsMarshal.SetCount(cutter._vertices[side], _count);
+            CollectionsMarshal.SetCount(cutter._uvs[side], _count);
+            if (src.UseNormals)
+            {
+                CollectionsMarshal.SetCount(cutter._normals[side], _count);
+            }
+
+            if (src.UseTangents)
+            {
+                CollectionsMarshal.SetCount(cutter._tangents[side], _count);
+            }
+
+            if (src.UseColours)
+            {
+                CollectionsMarshal.SetCount(cutter._vertexColours[side], _count);
+            }
         }
     }
 
