@@ -420,8 +420,8 @@ public sealed class MeshCutter
 
         CollectionsMarshal.SetCount(_triangles[0], trisFront);
         CollectionsMarshal.SetCount(_triangles[1], trisBack);
-        columns.Commit(this, 0, src);
-        backColumns.Commit(this, 1, src);
+        columns.Commit(this, 0);
+        backColumns.Commit(this, 1);
     }
 
     /// <summary>
@@ -554,40 +554,30 @@ public sealed class MeshCutter
             float m = MathF.Min(polygon._min.X, polygon._min.Y);
             float size = MathF.Max(polygon._max.X, polygon._max.Y) - m;
             ReadOnlySpan<Vector2> points = polygon._points;
+            var front = new Columns(this, 0, points.Length, useNormals, useTangents, useColours);
+            var back = new Columns(this, 1, points.Length, useNormals, useTangents, useColours);
+            ReadOnlySpan<Vector3> outline = CollectionsMarshal.AsSpan(_vertices[0]);
             for (int j = 0; j < points.Length; j++)
             {
                 Vector2 p = points[j];
-                Vector3 position = loop.IsEmpty ? Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame) : _vertices[0][loop[j]];
-                _vertices[0].Add(position);
-                _vertices[1].Add(position);
-                if (useNormals)
-                {
-                    _normals[0].Add(-n);
-                    _normals[1].Add(n);
-                }
-
+                Vector3 position = loop.IsEmpty ? Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame) : outline[loop[j]];
                 float u = (p.X - m) / size, v = (p.Y - m) / size;
                 var uv = new Vector2(rect.X + ((rect.Z - rect.X) * u), rect.Y + ((rect.W - rect.Y) * v));
-                _uvs[0].Add(uv);
-                _uvs[1].Add(uv);
-                if (useTangents)
-                {
-                    _tangents[0].Add(new Vector4(tangent, 1f));
-                    _tangents[1].Add(new Vector4(tangent, -1f));
-                }
-
-                if (useColours)
-                {
-                    _vertexColours[0].Add(colour);
-                    _vertexColours[1].Add(colour);
-                }
+                front.Add(position, -n, uv, new Vector4(tangent, 1f), colour);
+                back.Add(position, n, uv, new Vector4(tangent, -1f), colour);
             }
 
+            front.Commit(this, 0);
+            back.Commit(this, 1);
+
             ReadOnlySpan<int> triangles = indices.AsSpan();
+            int cap0 = _capTriangles[0].Count, cap1 = _capTriangles[1].Count;
+            Span<int> frontCap = Open(_capTriangles[0], cap0 + triangles.Length)[cap0..];
+            Span<int> backCap = Open(_capTriangles[1], cap1 + triangles.Length)[cap1..];
             for (int i = 0; i < triangles.Length; i++)
             {
-                _capTriangles[0].Add(triangles[i] + base0);
-                _capTriangles[1].Add(triangles[triangles.Length - 1 - i] + base1);
+                frontCap[i] = triangles[i] + base0;
+                backCap[i] = triangles[triangles.Length - 1 - i] + base1;
             }
 
             base0 += points.Length;
@@ -707,14 +697,19 @@ public sealed class MeshCutter
         private int _count;
 
         public Columns(MeshCutter cutter, int side, int extra, in Source src)
+            : this(cutter, side, extra, src.UseNormals, src.UseTangents, src.UseColours)
+        {
+        }
+
+        public Columns(MeshCutter cutter, int side, int extra, bool useNormals, bool useTangents, bool useColours)
         {
             _count = cutter._vertices[side].Count;
             int size = _count + extra;
             _pos = Open(cutter._vertices[side], size);
             _uv = Open(cutter._uvs[side], size);
-            _nrm = src.UseNormals ? Open(cutter._normals[side], size) : [];
-            _tan = src.UseTangents ? Open(cutter._tangents[side], size) : [];
-            _col = src.UseColours ? Open(cutter._vertexColours[side], size) : [];
+            _nrm = useNormals ? Open(cutter._normals[side], size) : [];
+            _tan = useTangents ? Open(cutter._tangents[side], size) : [];
+            _col = useColours ? Open(cutter._vertexColours[side], size) : [];
         }
 
         /// <summary>Appends one vertex (absent attributes are ignored) and returns its index.</summary>
@@ -741,21 +736,21 @@ public sealed class MeshCutter
             return k;
         }
 
-        public readonly void Commit(MeshCutter cutter, int side, in Source src)
+        public readonly void Commit(MeshCutter cutter, int side)
         {
             CollectionsMarshal.SetCount(cutter._vertices[side], _count);
             CollectionsMarshal.SetCount(cutter._uvs[side], _count);
-            if (src.UseNormals)
+            if (!_nrm.IsEmpty)
             {
                 CollectionsMarshal.SetCount(cutter._normals[side], _count);
             }
 
-            if (src.UseTangents)
+            if (!_tan.IsEmpty)
             {
                 CollectionsMarshal.SetCount(cutter._tangents[side], _count);
             }
 
-            if (src.UseColours)
+            if (!_col.IsEmpty)
             {
                 CollectionsMarshal.SetCount(cutter._vertexColours[side], _count);
             }
