@@ -51,6 +51,11 @@ public sealed class LSHash
             return found;
         }
 
+        return Store(p);
+    }
+
+    private int Store(Vector3 p)
+    {
         if (_count < Slots)
         {
             _x[_count] = p.X;
@@ -62,10 +67,92 @@ public sealed class LSHash
         return _count - 1;
     }
 
+    private bool IsNear(Vector3 stored, Vector3 p)
+    {
+        float dx = stored.X - p.X, dy = stored.Y - p.Y, dz = stored.Z - p.Z;
+        return (dx * dx) + (dy * dy) + (dz * dz) < _bucketSize2;
+    }
+
+    private void Find(Vector3 p0, Vector3 p1, out int found0, out int found1)
+    {
+        found0 = -1;
+        found1 = -1;
+        int count = _count;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && count >= Vector<float>.Count)
+        {
+            var p0x = new Vector<float>(p0.X);
+            var p0y = new Vector<float>(p0.Y);
+            var p0z = new Vector<float>(p0.Z);
+            var p1x = new Vector<float>(p1.X);
+            var p1y = new Vector<float>(p1.Y);
+            var p1z = new Vector<float>(p1.Z);
+            var limit = new Vector<float>(_bucketSize2);
+            ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+            ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+            ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+            for (; i + Vector<float>.Count <= count; i += Vector<float>.Count)
+            {
+                // In range: the loop stops a whole vector before the count, which never exceeds the columns.
+                Vector<float> x = Vector.LoadUnsafe(ref xs, (nuint)i);
+                Vector<float> y = Vector.LoadUnsafe(ref ys, (nuint)i);
+                Vector<float> z = Vector.LoadUnsafe(ref zs, (nuint)i);
+                if (found0 < 0)
+                {
+                    Vector<float> dx = x - p0x, dy = y - p0y, dz = z - p0z;
+                    Vector<float> d2 = (dx * dx) + (dy * dy) + (dz * dz);
+                    if (Vector.LessThanAny(d2, limit))
+                    {
+                        found0 = i + FirstBelow(d2, limit);
+                    }
+                }
+
+                if (found1 < 0)
+                {
+                    Vector<float> dx = x - p1x, dy = y - p1y, dz = z - p1z;
+                    Vector<float> d2 = (dx * dx) + (dy * dy) + (dz * dz);
+                    if (Vector.LessThanAny(d2, limit))
+                    {
+                        found1 = i + FirstBelow(d2, limit);
+                    }
+                }
+
+                if (found0 >= 0 && found1 >= 0)
+                {
+                    return;
+                }
+            }
+        }
+
+        for (; i < count && (found0 < 0 || found1 < 0); i++)
+        {
+            var stored = new Vector3(_x[i], _y[i], _z[i]);
+            if (found0 < 0 && IsNear(stored, p0))
+            {
+                found0 = i;
+            }
+
+            if (found1 < 0 && IsNear(stored, p1))
+            {
+                found1 = i;
+            }
+        }
+    }
+
+    /// <summary><see cref="Hash(Vector3)"/> of <paramref name="p0"/>, then of <paramref name="p1"/>, in one scan over the stored points.</summary>
     public void Hash(Vector3 p0, Vector3 p1, out int hash0, out int hash1)
     {
-        hash0 = Hash(p0);
-        hash1 = Hash(p1);
+        int stored = _count;
+        Find(p0, p1, out int found0, out int found1);
+        hash0 = found0 >= 0 ? found0 : Store(p0);
+
+        // The only point p1 was not compared with is p0, if it was just stored (it has the largest id).
+        if (found1 < 0 && _count > stored && IsNear(p0, p1))
+        {
+            found1 = hash0;
+        }
+
+        hash1 = found1 >= 0 ? found1 : Store(p1);
     }
 
     public void Clear()

@@ -31,6 +31,28 @@ public class WeldingAndContourTests
         Assert.Equal(0, hash.Hash(new Vector3(10, 0, 0)));
     }
 
+    [Theory]
+    [InlineData(400)]   // room for every point
+    [InlineData(12)]    // fills up: unmatched points get the last id
+    public void LSHash_PairGivesTheIdsOfTwoSingleCalls(int capacity)
+    {
+        // Points on a coarse lattice with jitter, so that pairs weld to older points, to each other, or to nothing.
+        var random = new Random(5);
+        Vector3 Point() => new Vector3(random.Next(6), random.Next(6), 0) + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 0.3f);
+        var pairs = new LSHash(0.25f, capacity);
+        var singles = new LSHash(0.25f, capacity);
+        for (int i = 0; i < 200; i++)
+        {
+            Vector3 a = Point();
+            Vector3 b = random.Next(4) == 0 ? a + new Vector3(0.1f, 0, 0) : Point();
+
+            pairs.Hash(a, b, out int h0, out int h1);
+
+            Assert.Equal((singles.Hash(a), singles.Hash(b)), (h0, h1));
+            Assert.Equal(singles.Count, pairs.Count);
+        }
+    }
+
     [Fact]
     public void FindContours_WalksTwoSquaresIntoTwoLoops()
     {
