@@ -17,7 +17,10 @@ public sealed class Polygon
     private int[] _walk = [];
     private int[] _next = [];
     private int[] _prev = [];
-    private int[] _alive = [];
+    private int[] _slot = [];
+    private int[] _liveId = [];
+    private float[] _liveX = [];
+    private float[] _liveY = [];
     private float[] _walkX = [];
     private float[] _walkY = [];
 
@@ -202,7 +205,10 @@ public sealed class Polygon
             _walk = new int[size];
             _next = new int[size];
             _prev = new int[size];
-            _alive = new int[size];
+            _slot = new int[size];
+            _liveId = new int[size];
+            _liveX = new float[size];
+            _liveY = new float[size];
             _walkX = new float[size];
             _walkY = new float[size];
         }
@@ -213,7 +219,12 @@ public sealed class Polygon
         Span<int> walk = _walk.AsSpan(0, n);
         Span<int> next = _next.AsSpan(0, n);
         Span<int> prev = _prev.AsSpan(0, n);
-        Span<int> alive = _alive.AsSpan(0, n);
+        // The corners not clipped yet, packed at the front of their own columns (clipping moves the last one into
+        // the gap), so the ear test reads only those; slot[] tells where a walk position sits there.
+        Span<int> slot = _slot.AsSpan(0, n);
+        Span<int> liveId = _liveId.AsSpan(0, n);
+        Span<float> liveX = _liveX.AsSpan(0, n);
+        Span<float> liveY = _liveY.AsSpan(0, n);
         Span<float> wx = _walkX.AsSpan(0, n);
         Span<float> wy = _walkY.AsSpan(0, n);
 
@@ -225,7 +236,10 @@ public sealed class Polygon
             wy[i] = pts[walk[i]].Y;
             next[i] = i + 1 < n ? i + 1 : 0;
             prev[i] = i > 0 ? i - 1 : n - 1;
-            alive[i] = -1;
+            slot[i] = i;
+            liveId[i] = i;
+            liveX[i] = wx[i];
+            liveY[i] = wy[i];
         }
 
         int nv = n;
@@ -255,14 +269,18 @@ public sealed class Polygon
                 w = next[v];
             }
 
-            if (forced || Snip(wx, wy, alive, u, v, w))
+            if (forced || Snip(wx, wy, liveX[..nv], liveY[..nv], liveId[..nv], u, v, w))
             {
                 indices.Add(walk[u]);
                 indices.Add(walk[v]);
                 indices.Add(walk[w]);
                 next[u] = w;
                 prev[w] = u;
-                alive[v] = 0;
+                int gap = slot[v], last = nv - 1;
+                liveId[gap] = liveId[last];
+                liveX[gap] = liveX[last];
+                liveY[gap] = liveY[last];
+                slot[liveId[gap]] = gap;
                 nv--;
                 count = 2 * nv;
                 current = w;
@@ -281,7 +299,12 @@ public sealed class Polygon
     /// Whether corner <paramref name="v"/> of the walk (between <paramref name="u"/> and <paramref name="w"/>) is a
     /// convex ear that holds no other remaining point of the walk, inside or on its border.
     /// </summary>
-    private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, ReadOnlySpan<int> alive, int u, int v, int w)
+    /// <summary>
+    /// True when walk corners u, v, w make a convex ear that no other corner not yet clipped (the packed columns
+    /// <paramref name="liveX"/>, <paramref name="liveY"/> with walk positions <paramref name="liveId"/>) lies inside
+    /// or on.
+    /// </summary>
+    private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, ReadOnlySpan<float> liveX, ReadOnlySpan<float> liveY, ReadOnlySpan<int> liveId, int u, int v, int w)
     {
         if (Turn(wx, wy, u, v, w) < float.Epsilon)
         {
@@ -291,12 +314,11 @@ public sealed class Polygon
         var a = new Vector2(wx[u], wy[u]);
         var b = new Vector2(wx[v], wy[v]);
         var c = new Vector2(wx[w], wy[w]);
-        int n = wx.Length;
+        int n = liveX.Length;
         int p = 0;
         if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
         {
-            // The same products and differences as InsideTriangle, lane by lane; clipped corners and the ear's own
-            // three are masked out.
+            // The same products and differences as InsideTriangle, lane by lane; the ear's own three are masked out.
             var bx = new Vector<float>(b.X);
             var by = new Vector<float>(b.Y);
             var cx = new Vector<float>(c.X);
@@ -309,13 +331,12 @@ public sealed class Polygon
             var acy = new Vector<float>(a.Y - c.Y);
             var bax = new Vector<float>(b.X - a.X);
             var bay = new Vector<float>(b.Y - a.Y);
-            Vector<int> lanes = LaneNumbers;
             var vu = new Vector<int>(u);
             var vv = new Vector<int>(v);
             var vw = new Vector<int>(w);
-            ref float xs = ref MemoryMarshal.GetReference(wx);
-            ref float ys = ref MemoryMarshal.GetReference(wy);
-            ref int aliveAt = ref MemoryMarshal.GetReference(alive);
+            ref float xs = ref MemoryMarshal.GetReference(liveX);
+            ref float ys = ref MemoryMarshal.GetReference(liveY);
+            ref int ids = ref MemoryMarshal.GetReference(liveId);
             for (; p + Vector<float>.Count <= n; p += Vector<float>.Count)
             {
                 // In range: the loop stops a whole vector before the end of the columns.
@@ -326,9 +347,8 @@ public sealed class Polygon
                 Vector<float> cross2 = (bax * (py - ay)) - (bay * (px - ax));
                 Vector<int> inside = Vector.GreaterThanOrEqual(cross0, Vector<float>.Zero)
                     & Vector.GreaterThanOrEqual(cross1, Vector<float>.Zero)
-                    & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero)
-                    & Vector.LoadUnsafe(ref aliveAt, (nuint)p);
-                Vector<int> index = lanes + new Vector<int>(p);
+                    & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero);
+                Vector<int> index = Vector.LoadUnsafe(ref ids, (nuint)p);
                 inside = Vector.AndNot(inside, Vector.Equals(index, vu) | Vector.Equals(index, vv) | Vector.Equals(index, vw));
                 if (inside != Vector<int>.Zero)
                 {
@@ -339,26 +359,14 @@ public sealed class Polygon
 
         for (; p < n; p++)
         {
-            if (alive[p] != 0 && p != u && p != v && p != w && InsideTriangle(a, b, c, new Vector2(wx[p], wy[p])))
+            int id = liveId[p];
+            if (id != u && id != v && id != w && InsideTriangle(a, b, c, new Vector2(liveX[p], liveY[p])))
             {
                 return false;
             }
         }
 
         return true;
-    }
-
-    private static readonly Vector<int> LaneNumbers = CreateLaneNumbers();
-
-    private static Vector<int> CreateLaneNumbers()
-    {
-        Span<int> numbers = stackalloc int[Vector<int>.Count];
-        for (int i = 0; i < numbers.Length; i++)
-        {
-            numbers[i] = i;
-        }
-
-        return new Vector<int>(numbers);
     }
 
     /// <summary>Twice the signed area of walk corners a, b, c: positive when they turn counter-clockwise.</summary>
