@@ -57,6 +57,11 @@ internal sealed class GameCommand
         {
             Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings,
         };
+        WholeNumber(Frames);
+        WholeNumber(Seed);
+        WholeNumber(ScreenshotFrame);
+        WholeNumber(Width);
+        WholeNumber(Height);
         AtLeastOne(Frames);
         AtLeastOne(ScreenshotFrame);
         AtLeastOne(Width);
@@ -100,14 +105,32 @@ internal sealed class GameCommand
                 result.AddError("--screenshot-frame needs --screenshot.");
             }
 
-            int shotFrame = IntToken(result.GetResult(ScreenshotFrame)) ?? DefaultScreenshotFrame;
-            if (screenshot is not null && IntToken(result.GetResult(Frames)) is { } frames && shotFrame > frames)
+            OptionResult? shotFrameResult = result.GetResult(ScreenshotFrame);
+            int? shotFrame = shotFrameResult is { Implicit: false } ? IntToken(shotFrameResult) : DefaultScreenshotFrame;
+            if (screenshot is not null && shotFrame is not null && IntToken(result.GetResult(Frames)) is { } frames && shotFrame > frames)
             {
                 result.AddError($"--screenshot-frame {shotFrame} comes after the last frame (--frames {frames}).");
             }
         });
         root.SetAction(Run);
         return root;
+    }
+
+    /// <summary>Reports a value that is not a whole number in the option's own words instead of the parser's type name.</summary>
+    private static void WholeNumber(Option<int?> option) => option.CustomParser = result => ParseWholeNumber(option, result);
+
+    private static void WholeNumber(Option<int> option) => option.CustomParser = result => ParseWholeNumber(option, result) ?? 0;
+
+    private static int? ParseWholeNumber(Option option, ArgumentResult result)
+    {
+        string token = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option.Name} needs a whole number, not \"{token}\".");
+        return null;
     }
 
     private static void AtLeastOne(Option option) =>

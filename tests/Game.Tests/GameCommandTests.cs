@@ -31,6 +31,28 @@ public sealed class GameCommandTests : IDisposable
         Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(withSettings));
     }
 
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--width", "wide")]
+    [InlineData("--screenshot-frame", "last", "--screenshot", "shot.png", "--frames", "3")]
+    public void A_value_that_is_not_a_whole_number_is_named_with_its_option(string option, string value, params string[] more)
+    {
+        TextWriter error = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke([option, value, .. more, "--settings", Path.Combine(_folder, "settings.json")]));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Contains($"{option} needs a whole number, not \"{value}\".", captured.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_settings_folder_instead_of_a_file_is_refused() =>
         Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(["--headless", "--settings", _folder]));
