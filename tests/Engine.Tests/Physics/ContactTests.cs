@@ -18,6 +18,7 @@ public class ContactTests
         Assert.True(box.IsSleeping);
         Assert.Equal([box.GetComponent<BoxCollider>()!], zoneLog.Triggers);
         Assert.Equal([zone], boxLog.Triggers);
+        Assert.All(zoneLog.FrameTimes.Concat(boxLog.FrameTimes), t => Assert.Equal(scene.Runtime.Time.PhysicsStep, t));
 
         // Leaving and coming back is a new overlap, and so is switching off in between steps.
         box.Transform.Position = new Vector3(10, 0.5f, 0);

@@ -51,4 +51,17 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, SettingsStore.Open(FilePath).GetInt("_currentLevel"));
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
     }
+
+    [Fact]
+    public void A_second_corrupt_file_is_kept_beside_the_first()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "first");
+        _ = SettingsStore.Open(FilePath);
+        File.WriteAllText(FilePath, "second");
+
+        Assert.Equal(0, SettingsStore.Open(FilePath).Count);
+        Assert.Equal("first", File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(FilePath + ".corrupt-1"));
+    }
 }
