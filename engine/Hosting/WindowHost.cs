@@ -109,7 +109,7 @@ public sealed class WindowHost : IDisposable
         {
             frames++;
             captureNow = screenshot is not null && frames == _options.ScreenshotFrame ? screenshot : null;
-            runtime.RunFrame(Raylib.GetFrameTime(), render);
+            runtime.RunFrame(WindowFrameTime.For(frames, Raylib.GetFrameTime()), render);
             ApplyCursor(runtime.Cursor);
             if (captureNow is not null)
             {
