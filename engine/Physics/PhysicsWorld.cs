@@ -102,9 +102,14 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     protected internal override void Simulate(float step)
     {
         FlushRebuilds();
+        (float, float) damping = StepDamping.For(step);
         foreach (PhysicsBody body in _bodies)
         {
             SyncBeforeStep(body, step);
+            if (body.IsDynamic)
+            {
+                body.Body.Damping = damping;
+            }
         }
 
         // Jitter2 is tuned for steps of at most 1/60 s; a longer physics step is split into substeps.
