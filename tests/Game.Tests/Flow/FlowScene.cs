@@ -1,0 +1,52 @@
+using GetawayDash.Engine;
+using GetawayDash.Tests.Publisher;
+
+namespace GetawayDash.Tests.Flow;
+
+/// <summary>
+/// The game scene on the headless host at 60 frames per second, with scripted input, an in-memory settings
+/// store and a recording publisher SDK. Clears the registration slots a previous test's runtime left filled.
+/// </summary>
+internal sealed class FlowScene
+{
+    /// <summary>Frames from the scene's start until its deferred level load has surely run (it is due after 10).</summary>
+    public const int LevelLoadFrames = 12;
+
+    public const string StoreKey = "_currentLevel";
+
+    public FlowScene(int? storedLevel = null)
+    {
+        GameController.instance = null;
+        LevelController.instance = null;
+        SaveDatacontroller.instance = null;
+        UiController.instance = null;
+        OrvikStarter.instance = null;
+
+        SettingsStore settings = SettingsStore.InMemory();
+        if (storedLevel is { } level)
+        {
+            settings.SetInt(StoreKey, level);
+        }
+
+        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = Input, Settings = settings });
+        GameScene.Register(Runtime, Sdk);
+        Runtime.Scenes.LoadNow(GameScene.BuildIndex);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public ScriptedInput Input { get; } = new();
+
+    public RecordingPublisherSdk Sdk { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public SettingsStore Settings => Runtime.Settings;
+
+    public void Run(int frames) => Host.Run(frames);
+
+    /// <summary>Indices of the level roots whose own flag is on.</summary>
+    public int[] ActiveLevels() =>
+        [.. LevelController.instance!._Levels.Select((root, i) => (root, i)).Where(l => l.root.ActiveSelf).Select(l => l.i)];
+}
