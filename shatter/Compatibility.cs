@@ -28,46 +28,16 @@ public static class Compatibility
     }
 
     /// <summary>Whether <paramref name="obj"/> exists and its own active flag is set.</summary>
-    public static bool IsActive(SceneObject? obj) => obj.IsAlive() && obj.ActiveSelf;
+    public static bool IsActive(SceneObject? obj) => DestructionUtils.IsActive(obj);
 
     /// <summary>Sets <paramref name="obj"/>'s own active flag.</summary>
-    public static void SetActive(SceneObject? obj, bool status)
-    {
-        if (obj.IsAlive())
-        {
-            obj.SetActive(status);
-        }
-    }
+    public static void SetActive(SceneObject? obj, bool status) => DestructionUtils.SetActive(obj, status);
 
     /// <summary>Sets the own active flag of every descendant, children before their parent, then of <paramref name="obj"/>.</summary>
-    public static void SetActiveRecursively(SceneObject? obj, bool status)
-    {
-        if (!obj.IsAlive())
-        {
-            return;
-        }
-
-        foreach (Transform child in obj.Transform.Children.ToArray())
-        {
-            SetActiveRecursively(child.SceneObject, status);
-        }
-
-        obj.SetActive(status);
-    }
+    public static void SetActiveRecursively(SceneObject? obj, bool status) => DestructionUtils.SetActiveRecursively(obj, status);
 
     /// <summary>Sets the enabled flag of every collider in <paramref name="obj"/> and its active children.</summary>
-    public static void EnableColliders(SceneObject? obj, bool status)
-    {
-        if (!obj.IsAlive())
-        {
-            return;
-        }
-
-        foreach (Collider collider in obj.GetComponentsInChildren<Collider>())
-        {
-            collider.Enabled = status;
-        }
-    }
+    public static void EnableColliders(SceneObject? obj, bool status) => DestructionUtils.EnableCollider(obj, status);
 
     /// <summary>
     /// Destroys <paramref name="obj"/>. The runtime is always playing, so this is the deferred destroy: the object

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// Runs shatter requests, one at a time, through the stage chain (gather, cut, optionally split islands, then place
+/// fragments or prepare cracked objects), spreading the work over frames under the request's per-frame budget in
+/// milliseconds. A component on its own object "DestructionCore" that survives scene loads, created on first access
+/// and initialised once, by the first shatter controller. Main thread only; cutting workers live inside the cutting
+/// stage and never see the core.
+/// </summary>
+public sealed class Core : Behaviour, IDestructionCore
+{
+    private const string ObjectName = "DestructionCore";
+
+    private static Core? _instance;
+
+    // The runtime whose core was destroyed: it gets no new core, so none is made while the application shuts down.
+    // Kept per runtime rather than per process so that a later runtime (a test, a benchmark) starts afresh.
+    private static Runtime? isQuitting;
+
+    private readonly Stopwatch _explosionWatch = new();
+    private readonly Stopwatch _frameWatch = new();
+    private DestructionQueue? _requestQueue;
+    private bool _initialised;
+
+    /// <summary>The request being processed; until the first request, the snapshot of the controller that initialised the core.</summary>
+    internal DestructionParams? _parameters;
+
+    /// <summary>The meshes of the current request: gathered meshes, then cut pieces.</summary>
+    internal HashSet<MeshObject> _meshSet = [];
+
+    /// <summary>Whether the island stage runs for the current request.</summary>
+    internal bool splitMeshIslands;
+
+    /// <summary>Plays the explosion sound with the requesting controller's audio settings.</summary>
+    internal AudioSource? _audioSource;
+
+    /// <summary>Frames spent on the current request: 1 for the frame it started in, plus one per frame whose budget ran out.</summary>
+    internal int _processingFrames;
+
+    /// <summary>The stage table, indexed by <see cref="ETaskType"/>; a type without a stage counts as complete at once.</summary>
+    internal readonly DestructionTask?[] _tasks = new DestructionTask?[(int)ETaskType.NUM_TASKS];
+
+    /// <summary>The current stage; <see cref="ETaskType.NONE"/> when idle.</summary>
+    internal ETaskType currTaskType;
+
+    /// <summary>The request queue this core serves.</summary>
+    public DestructionQueue _queue => _requestQueue ??= new DestructionQueue(this, Runtime.Random);
+
+    /// <summary>
+    /// The core of <paramref name="runtime"/>: the one found in its scene (warning "More than 1 singleton opened!"
+    /// when there are several) or a new object "DestructionCore" marked to survive scene loads; null once that
+    /// runtime's core has been destroyed.
+    /// </summary>
+    public static Core? Instance(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (isQuitting == runtime)
+        {
+            return null;
+        }
+
+        if (!_instance.IsAlive() || _instance.Runtime != runtime)
+        {
+            Core[] found = runtime.FindObjectsOfType<Core>();
+            if (found.Length > 1)
+            {
+                Log.Warning("More than 1 singleton opened!");
+            }
+
+            if (found.Length > 0)
+            {
+                _instance = found[0];
+            }
+            else
+            {
+                SceneObject obj = runtime.CreateObject(ObjectName);
+                _instance = obj.AddComponent<Core>();
+                obj.SurvivesSceneLoads = true;
+            }
+        }
+
+        return _instance;
+    }
+
+    /// <summary>Sets the core up from <paramref name="controller"/>'s settings and warms its buffers; only the first call has an effect.</summary>
+    public void Initialize(DestructionController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (_initialised)
+        {
+            return;
+        }
+
+        _initialised = true;
+        _parameters = new DestructionParams(controller);
+        WarmUp();
+        _audioSource = SceneObject.AddComponent<AudioSource>();
+    }
+
+    /// <summary>Starts the queue's head request: gathering runs now, outside any frame budget; with threading, so does the first cutting step.</summary>
+    void IDestructionCore.StartExplosionFromQueue(DestructionParams parameters)
+    {
+        _parameters = parameters;
+        _processingFrames = 1;
+        _explosionWatch.Restart();
+        DestructionUtils.CopyAudioSource(parameters._burstelGameObject.GetComponent<AudioSource>(), _audioSource);
+
+        currTaskType = ETaskType.PRE_PROCESS;
+        InitTask(currTaskType);
+        RunTask(currTaskType, 0f);
+
+        // On the main thread the next frame update gathers once more before the chain moves on.
+        if (parameters._threadOptions == DestructionController.EThreadOptions.Disabled)
+        {
+            return;
+        }
+
+        currTaskType = NextTask(ETaskType.PRE_PROCESS);
+        if (currTaskType == ETaskType.NONE)
+        {
+            _explosionWatch.Stop();
+            _queue.OnExplosionFinished(parameters._id, _explosionWatch.ElapsedMilliseconds);
+            return;
+        }
+
+        // Starts the workers; even a stage that reports completion here is run again by the next frame update.
+        InitTask(currTaskType);
+        RunTask(currTaskType, parameters._frameBudget);
+    }
+
+    protected override void OnUpdate()
+    {
+        _frameWatch.Restart();
+        if (currTaskType == ETaskType.NONE || _parameters is null)
+        {
+            return;
+        }
+
+        // Checked before each step: a positive budget always allows one step, and a step that overruns is not cut short.
+        while (_parameters._frameBudget > _frameWatch.ElapsedMilliseconds)
+        {
+            if (!RunTask(currTaskType, _parameters._frameBudget))
+            {
+                continue;
+            }
+
+            currTaskType = NextTask(currTaskType);
+            if (currTaskType == ETaskType.NONE)
+            {
+                _explosionWatch.Stop();
+                _queue.OnExplosionFinished(_parameters._id, _explosionWatch.ElapsedMilliseconds);
+                return;
+            }
+
+            InitTask(currTaskType);
+        }
+
+        _processingFrames++;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this)
+        {
+            isQuitting = Runtime;
+        }
+
+        foreach (DestructionTask? task in _tasks)
+        {
+            task?.Release();
+        }
+    }
+
+    internal ETaskType NextTask(ETaskType type) => type switch
+    {
+        ETaskType.PRE_PROCESS => _meshSet.Count == 0 ? ETaskType.NONE : ETaskType.PROCESS_CUTTER,
+        ETaskType.PROCESS_CUTTER when splitMeshIslands => ETaskType.ISOLATE_MESH_ISLANDS,
+        ETaskType.PROCESS_CUTTER or ETaskType.ISOLATE_MESH_ISLANDS => _parameters is { _crack: true } ? ETaskType.POST_PROCESS_CRACK : ETaskType.POST_PROCESS_EXPLODE,
+        _ => ETaskType.NONE,
+    };
+
+    private void InitTask(ETaskType type) => _tasks[(int)type]?.Init();
+
+    private bool RunTask(ETaskType type, float frameBudget) => _tasks[(int)type]?.Run(frameBudget) ?? true;
+
+    // Runs gathering (and cutting, if anything was gathered) once with the controller's snapshot, so the first real
+    // request finds its buffers allocated. Places nothing.
+    private void WarmUp()
+    {
+        _meshSet = [];
+        for (int i = 0; i < 64; i++)
+        {
+            _meshSet.Add(default);
+        }
+
+        InitTask(ETaskType.PRE_PROCESS);
+        RunTask(ETaskType.PRE_PROCESS, 0f);
+        if (_meshSet.Count > 0)
+        {
+            InitTask(ETaskType.PROCESS_CUTTER);
+            RunTask(ETaskType.PROCESS_CUTTER, 0f);
+        }
+    }
+}
