@@ -30,7 +30,7 @@ public sealed partial class DestructionController
 
     private void Enqueue(OnExplosion? callback, bool crack, SceneObject?[]? targets)
     {
-        if (_core is null)
+        if (!_core.IsAlive())
         {
             Log.Error($"DestructionController '{Name}': the request is dropped, the shatter pipeline is not running.");
             return;

@@ -1,0 +1,80 @@
+using Frakton;
+using GetawayDash.Engine;
+
+namespace Shatter.Tests.Pipeline;
+
+/// <summary>
+/// The controller's registration slot and the core's slot are process-wide, so every test that brings a controller
+/// to life runs in this collection, one at a time.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class ControllerCollection
+{
+    public const string Name = "Destruction controller";
+}
+
+/// <summary>A headless runtime holding live controllers; disposing destroys every object so the slots count as empty again.</summary>
+internal sealed class ControllerScene : IDisposable
+{
+    public ControllerScene(IInputSource? input = null)
+    {
+        Runtime = new Runtime(new RuntimeOptions { Seed = 7, Input = input });
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>A live controller on a new object; <paramref name="configure"/> runs before it comes to life.</summary>
+    public DestructionController AddController(string name = "controller", Action<DestructionController>? configure = null)
+    {
+        using (Runtime.BeginBatch())
+        {
+            var controller = Runtime.CreateObject(name).AddComponent<DestructionController>();
+            configure?.Invoke(controller);
+            return controller;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (SceneObject root in Runtime.RootObjects())
+        {
+            root.Destroy();
+        }
+
+        Host.Run(1);
+    }
+}
+
+/// <summary>A stage that records every request it is started for and completes only once opened.</summary>
+internal sealed class GateStage(Core core, ETaskType type) : DestructionTask(core)
+{
+    public readonly List<DestructionParams> Started = [];
+
+    public bool Open { get; set; }
+
+    public int Runs { get; private set; }
+
+    public override ETaskType Type => type;
+
+    public override void Init()
+    {
+        base.Init();
+        Started.Add(core._parameters!);
+    }
+
+    public override bool Run(float frameBudget)
+    {
+        Runs++;
+        return Open;
+    }
+
+    public static GateStage Install(Core core, ETaskType type, bool open = false)
+    {
+        var stage = new GateStage(core, type) { Open = open };
+        core._tasks[(int)type] = stage;
+        return stage;
+    }
+}

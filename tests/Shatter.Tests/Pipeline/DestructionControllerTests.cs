@@ -1,0 +1,141 @@
+using Frakton;
+using GetawayDash.Engine;
+using static Frakton.DestructionController;
+
+namespace Shatter.Tests.Pipeline;
+
+[Collection(ControllerCollection.Name)]
+public sealed class DestructionControllerTests
+{
+    [Fact]
+    public void A_queued_request_keeps_the_settings_of_the_moment_it_was_made()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c => c._frameBudget = 1f);
+        GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+        SceneObject prop = scene.Runtime.CreateObject("prop");
+        var states = new List<string>();
+
+        controller.ExplodeObject(prop, (_, state) => states.Add($"first {state}"));
+        controller._pRadius = 3f;
+        controller.FragmentOptions._mass = 5f;
+        controller.FragmentSFX._chanceToPlay = 1;
+        controller.ExplodeRadius((_, state) => states.Add($"second {state}"));
+        controller._pRadius = 4f;
+        controller.FragmentOptions._mass = 6f;
+
+        scene.Host.Run(2);
+        Assert.Single(cutter.Started);
+        Assert.Empty(states);
+
+        cutter.Open = true;
+        scene.Host.Run(1);
+        Assert.Equal(["first FINISHED"], states);
+        scene.Host.Run(1);
+        Assert.Equal(["first FINISHED", "second FINISHED"], states);
+
+        DestructionParams first = cutter.Started[0], second = cutter.Started[1];
+        Assert.Equal((10f, 20f, 100), (first._radius, first._fragmentOptions._mass, first._fragmentSFX._chanceToPlay));
+        Assert.Equal((3f, 5f, 1), (second._radius, second._fragmentOptions._mass, second._fragmentSFX._chanceToPlay));
+        Assert.Equal([prop], first._targets);
+        Assert.Null(second._targets);
+        Assert.Same(controller.SceneObject, second._burstelGameObject);
+    }
+
+    [Fact]
+    public void Explicit_target_lists_are_copied_and_a_missing_list_counts_as_no_targets()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController();
+        GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+        SceneObject a = scene.Runtime.CreateObject("a"), b = scene.Runtime.CreateObject("b");
+        SceneObject?[] targets = [a, b];
+
+        controller.ExplodeObjects(targets);
+        targets[0] = null;
+        cutter.Open = true;
+        controller.ExplodeObjects(null, (SceneObject?[]?)null);
+        scene.Host.Run(2);
+
+        Assert.Equal([a, b], cutter.Started[0]._targets);
+        Assert.Equal([], cutter.Started[1]._targets);
+    }
+
+    [Theory]
+    [InlineData(EThreadOptions.Disabled, 2, false)]
+    [InlineData(EThreadOptions.WorkerThread1x, 1, true)]
+    public void A_request_that_gathers_nothing_ends_with_only_its_final_state(EThreadOptions threads, int gatherings, bool endsInsideTheCall)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c => c._threadOption = threads);
+        Core core = controller._core!;
+        GateStage gather = GateStage.Install(core, ETaskType.PRE_PROCESS, open: true);
+        core._meshSet.Clear();
+        var states = new List<EExplosionState>();
+
+        controller.CrackObject(scene.Runtime.CreateObject("meshless"), (_, state) => states.Add(state));
+        Assert.Equal(endsInsideTheCall, states.Count == 1);
+        scene.Host.Run(2);
+
+        Assert.Equal([EExplosionState.CRACKED], states);
+        Assert.Equal(gatherings, gather.Runs);
+        Assert.Equal(ETaskType.NONE, core.currTaskType);
+    }
+
+    [Fact]
+    public void Processing_frames_count_the_start_frame_and_every_frame_whose_budget_ran_out()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c => c._frameBudget = 1f);
+        GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+
+        controller.ExplodeRadius();
+        Assert.Equal(1, controller._pProcessingFrames);
+        scene.Host.Run(3);
+        Assert.Equal(4, controller._pProcessingFrames);
+
+        cutter.Open = true;
+        scene.Host.Run(1);
+        Assert.Equal(4, controller._pProcessingFrames);
+    }
+
+    [Fact]
+    public void The_first_controller_registers_and_initialises_the_core_and_a_destroyed_one_frees_the_slot()
+    {
+        using var scene = new ControllerScene();
+        DestructionController first = scene.AddController("first");
+        DestructionController second = scene.AddController("second");
+
+        Assert.Same(first, _pInstance);
+        Core core = first._core!;
+        Assert.Same(core, second._core);
+        Assert.Same(first.SceneObject, core._parameters!._burstelGameObject);
+        Assert.Equal("DestructionCore", core.Name);
+        Assert.True(core.SceneObject.SurvivesSceneLoads);
+
+        first.SceneObject.Destroy();
+        Assert.Null(_pInstance);
+        scene.Host.Run(1);
+        DestructionController third = scene.AddController("third");
+        Assert.Same(third, _pInstance);
+        Assert.Same(core, third._core);
+    }
+
+    [Fact]
+    public void After_the_core_is_destroyed_no_new_one_is_made_and_requests_are_refused_with_an_error()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController();
+        controller._core!.SceneObject.Destroy();
+        scene.Host.Run(1);
+        using LogCapture log = Log.Capture();
+        var states = new List<EExplosionState>();
+
+        controller.ExplodeRadius((_, state) => states.Add(state));
+        scene.Host.Run(1);
+
+        Assert.Null(Core.Instance(scene.Runtime));
+        Assert.Empty(states);
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+}
