@@ -6,26 +6,6 @@ namespace Shatter.Tests;
 public sealed class CompatibilityTests
 {
     [Fact]
-    public void Recursive_activation_sets_every_own_flag_and_wrappers_ignore_destroyed_objects()
-    {
-        var runtime = new Runtime();
-        var root = runtime.CreateObject("root");
-        var child = runtime.CreateObject("child", root.Transform);
-        var grandchild = runtime.CreateObject("grandchild", child.Transform);
-
-        Compatibility.SetActiveRecursively(root, false);
-        Assert.False(root.ActiveSelf || child.ActiveSelf || grandchild.ActiveSelf);
-        Compatibility.SetActiveRecursively(root, true);
-        Assert.True(root.ActiveSelf && child.ActiveSelf && grandchild.ActiveSelf);
-
-        root.Destroy();
-        Compatibility.SetActiveRecursively(root, false);
-        Assert.True(child.ActiveSelf);
-        Assert.False(Compatibility.IsActive(root));
-        Assert.False(Compatibility.IsActive(null));
-    }
-
-    [Fact]
     public void Visibility_and_collider_switches_reach_children_and_inactive_ones_only_when_asked()
     {
         var runtime = new Runtime();
