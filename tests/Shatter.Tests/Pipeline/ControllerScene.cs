@@ -48,8 +48,8 @@ internal sealed class ControllerScene : IDisposable
     }
 }
 
-/// <summary>A stage that records every request it is started for and completes only once opened.</summary>
-internal sealed class GateStage(Core core, ETaskType type) : DestructionTask(core)
+/// <summary>A stage that records every request it is started for (and, when given a log, its own type) and completes only once opened.</summary>
+internal sealed class GateStage(Core core, ETaskType type, List<ETaskType>? visits = null) : DestructionTask(core)
 {
     public readonly List<DestructionParams> Started = [];
 
@@ -57,13 +57,18 @@ internal sealed class GateStage(Core core, ETaskType type) : DestructionTask(cor
 
     public int Runs { get; private set; }
 
+    public bool Released { get; private set; }
+
     public override ETaskType Type => type;
 
     public override void Init()
     {
         base.Init();
         Started.Add(core._parameters!);
+        visits?.Add(type);
     }
+
+    public override void Release() => Released = true;
 
     public override bool Run(float frameBudget)
     {
@@ -71,9 +76,9 @@ internal sealed class GateStage(Core core, ETaskType type) : DestructionTask(cor
         return Open;
     }
 
-    public static GateStage Install(Core core, ETaskType type, bool open = false)
+    public static GateStage Install(Core core, ETaskType type, bool open = false, List<ETaskType>? visits = null)
     {
-        var stage = new GateStage(core, type) { Open = open };
+        var stage = new GateStage(core, type, visits) { Open = open };
         core._tasks[(int)type] = stage;
         return stage;
     }

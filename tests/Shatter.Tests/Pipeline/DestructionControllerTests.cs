@@ -82,6 +82,40 @@ public sealed class DestructionControllerTests
         Assert.Equal(ETaskType.NONE, core.currTaskType);
     }
 
+    [Theory]
+    [InlineData(false, false, "PRE_PROCESS PROCESS_CUTTER POST_PROCESS_EXPLODE")]
+    [InlineData(false, true, "PRE_PROCESS PROCESS_CUTTER ISOLATE_MESH_ISLANDS POST_PROCESS_EXPLODE")]
+    [InlineData(true, true, "PRE_PROCESS PROCESS_CUTTER ISOLATE_MESH_ISLANDS POST_PROCESS_CRACK")]
+    [InlineData(true, false, "PRE_PROCESS PROCESS_CUTTER POST_PROCESS_CRACK")]
+    public void A_request_passes_the_stages_in_chain_order(bool crack, bool splitIslands, string expected)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController();
+        Core core = controller._core!;
+        var visits = new List<ETaskType>();
+        for (var type = ETaskType.PRE_PROCESS; type < ETaskType.NUM_TASKS; type++)
+        {
+            GateStage.Install(core, type, open: true, visits);
+        }
+
+        core.splitMeshIslands = splitIslands;
+        var states = new List<EExplosionState>();
+        OnExplosion callback = (_, state) => states.Add(state);
+        if (crack)
+        {
+            controller.CrackRadius(callback);
+        }
+        else
+        {
+            controller.ExplodeRadius(callback);
+        }
+
+        scene.Host.Run(2);
+
+        Assert.Equal(expected, string.Join(' ', visits));
+        Assert.Equal([crack ? EExplosionState.CRACKED : EExplosionState.FINISHED], states);
+    }
+
     [Fact]
     public void Processing_frames_count_the_start_frame_and_every_frame_whose_budget_ran_out()
     {
@@ -126,8 +160,10 @@ public sealed class DestructionControllerTests
     {
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController();
+        GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
         controller._core!.SceneObject.Destroy();
         scene.Host.Run(1);
+        Assert.True(cutter.Released);
         using LogCapture log = Log.Capture();
         var states = new List<EExplosionState>();
 
@@ -137,5 +173,17 @@ public sealed class DestructionControllerTests
         Assert.Null(Core.Instance(scene.Runtime));
         Assert.Empty(states);
         Assert.Single(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Several_cores_in_the_scene_are_reported_and_the_first_is_used()
+    {
+        using var scene = new ControllerScene();
+        Core first = scene.Runtime.CreateObject("a").AddComponent<Core>();
+        scene.Runtime.CreateObject("b").AddComponent<Core>();
+        using LogCapture log = Log.Capture();
+
+        Assert.Same(first, Core.Instance(scene.Runtime));
+        Assert.Equal(["More than 1 singleton opened!"], log.Messages(LogLevel.Warning));
     }
 }
