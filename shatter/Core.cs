@@ -139,8 +139,10 @@ public sealed class Core : Behaviour, IDestructionCore
             return;
         }
 
-        // Checked before each step: a positive budget always allows one step, and a step that overruns is not cut short.
-        while (_parameters._frameBudget > _frameWatch.ElapsedMilliseconds)
+        // Every frame takes at least one step, even under a budget of zero or less, so such a request still ends
+        // instead of holding up the queue for good; after that the budget is checked before each step, and a step
+        // that overruns is not cut short.
+        do
         {
             if (!RunTask(currTaskType, _parameters._frameBudget))
             {
@@ -157,6 +159,7 @@ public sealed class Core : Behaviour, IDestructionCore
 
             InitTask(currTaskType);
         }
+        while (_parameters._frameBudget > _frameWatch.ElapsedMilliseconds);
 
         _processingFrames++;
     }

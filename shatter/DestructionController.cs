@@ -38,7 +38,7 @@ public sealed partial class DestructionController : Behaviour
     /// <summary>Launch speed given to fragments.</summary>
     public float _force = 30f;
 
-    /// <summary>Milliseconds of pipeline work allowed per frame; must be positive for a request to progress over frames.</summary>
+    /// <summary>Milliseconds of pipeline work allowed per frame; at zero or less the pipeline takes one step per frame.</summary>
     public float _frameBudget = 15f;
 
     /// <summary>Fragments one request aims at, split over all gathered meshes.</summary>
@@ -76,7 +76,8 @@ public sealed partial class DestructionController : Behaviour
 
     public ECuttingStyleOption _cuttingStyle = ECuttingStyleOption.RANDOM;
 
-    public FragmentOption FragmentOptions = new()
+    /// <summary>Physics and look of the fragments; edit its fields (the record itself stays).</summary>
+    public readonly FragmentOption FragmentOptions = new()
     {
         _maxVelocity = 1000f,
         _inheritParentPhysicsProperty = true,
@@ -88,14 +89,16 @@ public sealed partial class DestructionController : Behaviour
         _randomAngularVelocityVector = true,
     };
 
-    public FragmentDeactivation FragmentDeactivation = new()
+    /// <summary>When and how fragments disappear.</summary>
+    public readonly FragmentDeactivation FragmentDeactivation = new()
     {
         _deactivateOptions = EDeactivateOptions.OUTSIDE_OF_CAMERA,
         _deactivateTimeout = 10f,
         _fadeoutOptions = EFadeoutOptions.NONE,
     };
 
-    public FragmentSFX FragmentSFX = new()
+    /// <summary>Fragment sound and particle effects.</summary>
+    public readonly FragmentSFX FragmentSFX = new()
     {
         _chanceToPlay = 100,
         _emitersMax = 1000,

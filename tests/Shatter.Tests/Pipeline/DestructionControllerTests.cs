@@ -133,6 +133,26 @@ public sealed class DestructionControllerTests
         Assert.Equal(4, controller._pProcessingFrames);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    public void A_budget_that_is_not_positive_still_moves_one_step_per_frame(float budget)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c => c._frameBudget = budget);
+        GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER, open: true);
+        var states = new List<EExplosionState>();
+
+        controller.ExplodeRadius((_, state) => states.Add(state));
+        controller.ExplodeRadius((_, state) => states.Add(state));
+        scene.Host.Run(2);
+        Assert.Equal(3, cutter.Runs);
+        scene.Host.Run(2);
+
+        Assert.Equal([EExplosionState.FINISHED, EExplosionState.FINISHED], states);
+    }
+
     [Fact]
     public void The_first_controller_registers_and_initialises_the_core_and_a_destroyed_one_frees_the_slot()
     {
