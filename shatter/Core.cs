@@ -31,8 +31,14 @@ public sealed class Core : Behaviour, IDestructionCore
     /// <summary>The meshes of the current request: gathered meshes, then cut pieces.</summary>
     internal HashSet<MeshObject> _meshSet = [];
 
+    /// <summary>Fragment target per mesh <see cref="MeshObject._id"/> of the current request.</summary>
+    internal readonly Dictionary<int, int> targetFragments = new(4);
+
     /// <summary>Whether the island stage runs for the current request.</summary>
     internal bool splitMeshIslands;
+
+    /// <summary>Holds the stand-ins for baked skinned meshes until the request finishes.</summary>
+    internal BakeSkinManager? _bakeSkinManager;
 
     /// <summary>Plays the explosion sound with the requesting controller's audio settings.</summary>
     internal AudioSource? _audioSource;
@@ -96,6 +102,8 @@ public sealed class Core : Behaviour, IDestructionCore
 
         _initialised = true;
         _parameters = new DestructionParams(controller);
+        _bakeSkinManager = new BakeSkinManager(this);
+        _tasks[(int)ETaskType.PRE_PROCESS] = new Preprocess(this);
         WarmUp();
         _audioSource = SceneObject.AddComponent<AudioSource>();
     }
@@ -121,7 +129,9 @@ public sealed class Core : Behaviour, IDestructionCore
         currTaskType = NextTask(ETaskType.PRE_PROCESS);
         if (currTaskType == ETaskType.NONE)
         {
+            // Meshes that all got no fragments may still have left stand-ins behind.
             _explosionWatch.Stop();
+            _bakeSkinManager?.Clear();
             _queue.OnExplosionFinished(parameters._id, _explosionWatch.ElapsedMilliseconds);
             return;
         }
@@ -153,6 +163,7 @@ public sealed class Core : Behaviour, IDestructionCore
             if (currTaskType == ETaskType.NONE)
             {
                 _explosionWatch.Stop();
+                _bakeSkinManager?.Clear();
                 _queue.OnExplosionFinished(_parameters._id, _explosionWatch.ElapsedMilliseconds);
                 return;
             }

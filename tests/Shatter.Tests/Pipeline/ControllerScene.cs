@@ -1,3 +1,4 @@
+using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
 
@@ -26,15 +27,24 @@ internal sealed class ControllerScene : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>A live controller on a new object; <paramref name="configure"/> runs before it comes to life.</summary>
+    /// <summary>A live controller on a new object with a mesh, so requests that explode it gather something; <paramref name="configure"/> runs before it comes to life.</summary>
     public DestructionController AddController(string name = "controller", Action<DestructionController>? configure = null)
     {
         using (Runtime.BeginBatch())
         {
-            var controller = Runtime.CreateObject(name).AddComponent<DestructionController>();
+            var controller = AddProp(name).AddComponent<DestructionController>();
             configure?.Invoke(controller);
             return controller;
         }
+    }
+
+    /// <summary>A new object showing a unit box.</summary>
+    public SceneObject AddProp(string name)
+    {
+        SceneObject prop = Runtime.CreateObject(name);
+        prop.AddComponent<MeshHolder>().Mesh = MeshKit.Box(Vector3.One);
+        prop.AddComponent<MeshRenderer>();
+        return prop;
     }
 
     public void Dispose()

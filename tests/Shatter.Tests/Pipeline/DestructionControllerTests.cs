@@ -13,7 +13,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController(configure: c => c._frameBudget = 1f);
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
-        SceneObject prop = scene.Runtime.CreateObject("prop");
+        SceneObject prop = scene.AddProp("prop");
         var states = new List<string>();
 
         controller.ExplodeObject(prop, (_, state) => states.Add($"first {state}"));
@@ -48,7 +48,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController();
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
-        SceneObject a = scene.Runtime.CreateObject("a"), b = scene.Runtime.CreateObject("b");
+        SceneObject a = scene.AddProp("a"), b = scene.AddProp("b");
         SceneObject?[] targets = [a, b];
 
         controller.ExplodeObjects(targets);
