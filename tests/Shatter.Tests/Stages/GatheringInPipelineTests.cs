@@ -1,0 +1,82 @@
+using System.Numerics;
+using Frakton;
+using GetawayDash.Engine;
+using Shatter.Tests.Pipeline;
+using static Frakton.DestructionController;
+
+namespace Shatter.Tests.Stages;
+
+[Collection(ControllerCollection.Name)]
+public sealed class GatheringInPipelineTests
+{
+    [Fact]
+    public void The_warm_up_gathers_what_lies_around_the_controller()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController();
+
+        MeshObject record = Assert.Single(controller._core!._meshSet);
+
+        Assert.Same(controller.SceneObject, record._original);
+        Assert.Equal(30, controller._core.targetFragments[record._id]);
+    }
+
+    [Fact]
+    public void An_explicit_target_far_away_and_untagged_is_gathered_and_its_stand_ins_go_when_the_request_ends()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = EThreadOptions.WorkerThread1x;
+            c._explodeSelf = false;
+        });
+        Core core = controller._core!;
+        GateStage cutter = GateStage.Install(core, ETaskType.PROCESS_CUTTER);
+        SceneObject prop = scene.AddProp("prop");
+        prop.Transform.Position = new Vector3(500, 0, 0);
+        SkinnedMeshRenderer skinned = GatheringScene.Skinned(prop);
+        var states = new List<EExplosionState>();
+
+        controller.ExplodeObject(prop, (_, state) => states.Add(state));
+
+        Assert.Equal(["prop", "prop"], core._meshSet.Select(m => m._bakeObject.Name));
+        Assert.Equal(30, core.targetFragments.Values.Sum());
+        SceneObject stand = core._meshSet.Single(m => m._skinnedOriginal == prop)._bakeObject;
+        Assert.NotSame(prop, stand);
+        Assert.True(cutter.Started[0]._position.X > 250f);
+
+        cutter.Open = true;
+        scene.Host.Run(2);
+        Assert.Equal([EExplosionState.FINISHED], states);
+        Assert.False(stand.IsAlive());
+        Assert.True(skinned.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(EThreadOptions.Disabled, 30, 1)]
+    [InlineData(EThreadOptions.WorkerThread2x, 0, 0)]
+    public void Every_stand_in_of_a_request_is_destroyed_when_it_ends(EThreadOptions threads, int fragments, int liveAfterTheCall)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = threads;
+            c._targetFragments = fragments;
+        });
+        GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER, open: true);
+        SceneObject prop = scene.Runtime.CreateObject("prop");
+        GatheringScene.Skinned(prop);
+        var states = new List<EExplosionState>();
+
+        Transform parent = scene.Runtime.FindRoot("DestructionCore")!.Transform.Find("BakeSkinParent")!;
+
+        // Without threads the next frame gathers again and makes a second stand-in; with no fragments to make the
+        // request ends inside the call.
+        controller.ExplodeObject(prop, (_, state) => states.Add(state));
+        Assert.Equal(liveAfterTheCall, parent.Children.Count(c => c.IsAlive()));
+        scene.Host.Run(3);
+
+        Assert.Equal([EExplosionState.FINISHED], states);
+        Assert.Empty(parent.Children);
+    }
+}
