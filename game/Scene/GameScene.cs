@@ -2,7 +2,7 @@ using System.Numerics;
 using GetawayDash.Engine;
 
 /// <summary>
-/// The game's one scene, build index 0, built in code: the camera and light, the screens and the control
+/// The game's one scene, build index 0, built in code: the camera and its rig, the light, the screens and the control
 /// canvas, the flow controllers, the level roots (all inactive until one is loaded) and the analytics starter.
 /// </summary>
 internal static class GameScene
@@ -26,6 +26,7 @@ internal static class GameScene
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.7f, 0.88f);
         camera.Transform.Position = new Vector3(0f, 9f, -14f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 6f));
+        GameCameraRig.Create(runtime);
 
         // Start steps run in creation order: the user interface controller has to register before the game
         // controller's start shows screen 0, so the screens come first.
