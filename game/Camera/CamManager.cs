@@ -18,7 +18,7 @@ public sealed class CamManager : Behaviour
     public const float MinTimeScale = 0.05f;
 
     /// <summary>The smallest fraction per frame by which recovery closes the gap to time scale 1.</summary>
-    public const float MinRecoveryRate = 0.01f;
+    private const float MinRecoveryRate = 0.01f;
 
     private const float StartFieldOfView = 50f;
     private const float DramaFieldOfView = 20f;

@@ -36,7 +36,7 @@ internal static class GameCameraRig
         director._SlowMoMax = 0.2f;
         director._SpeedToSlowDown = 0.15f;
         director._SpeedToSpeedUp = 0.05f;
-        // At about a fifth of normal speed this is some 2.5 s of real time.
+        // At about a fifth of normal speed this is some 2 s of real time, and the way back to 1 about as long again.
         director._TimeToBeSlow = 0.5f;
         director._TargetOffsetForDrama = new Vector3(0f, 0.5f, 1f);
     }

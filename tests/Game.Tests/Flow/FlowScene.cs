@@ -21,6 +21,7 @@ internal sealed class FlowScene
         SaveDatacontroller.instance = null;
         UiController.instance = null;
         OrvikStarter.instance = null;
+        CamManager.instance = null;
 
         SettingsStore settings = SettingsStore.InMemory();
         if (storedLevel is { } level)
