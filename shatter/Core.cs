@@ -102,6 +102,7 @@ public sealed class Core : Behaviour, IDestructionCore
 
         _initialised = true;
         _parameters = new DestructionParams(controller);
+        FragmentPool._pInstance(Runtime).Reset(_parameters);
         _bakeSkinManager = new BakeSkinManager(this);
         _tasks[(int)ETaskType.PRE_PROCESS] = new Preprocess(this);
         WarmUp();
