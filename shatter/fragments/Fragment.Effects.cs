@@ -67,9 +67,13 @@ public sealed partial class Fragment
         }
     }
 
-    // The impact sound: a chance per impact, at most once per launch with _playOnlyOnce, and without
-    // _mixMultipleSounds not while the last fragment sound still plays.
-    protected override void OnCollision(Collision collision)
+    protected override void OnCollision(Collision collision) => PlayImpactSound();
+
+    /// <summary>
+    /// The impact sound: played on a draw from 0 to 99 not above the request's chance, at most on the first impact of a
+    /// launch with <c>_playOnlyOnce</c>, and without <c>_mixMultipleSounds</c> not while the last fragment sound still plays.
+    /// </summary>
+    internal void PlayImpactSound()
     {
         if (_settings is null)
         {

@@ -112,10 +112,7 @@ public sealed partial class Fragment
             return;
         }
 
-        // The border itself counts as on screen.
-        Vector3 viewport = camera.WorldToViewportPoint(Transform.Position);
-        bool outside = viewport.X > 1f || viewport.Y > 1f || viewport.X < 0f || viewport.Y < 0f || viewport.Z < 0f;
-        if (outside)
+        if (IsOutsideView(camera.WorldToViewportPoint(Transform.Position)))
         {
             if (options == EDeactivateOptions.OUTSIDE_OF_CAMERA)
             {
@@ -131,4 +128,8 @@ public sealed partial class Fragment
 
         _visibilityCheckTimer = Runtime.Random.Range(0.1f, 0.3f);
     }
+
+    /// <summary>Whether a viewport point (x, y across the view, z the depth) is off screen or behind the camera; the border itself is on screen.</summary>
+    internal static bool IsOutsideView(Vector3 viewport) =>
+        viewport.X > 1f || viewport.Y > 1f || viewport.X < 0f || viewport.Y < 0f || viewport.Z < 0f;
 }
