@@ -7,8 +7,9 @@ using GetawayDash.Engine;
 /// </summary>
 public sealed class EscapeVehicleController : Behaviour
 {
+    public const string RunParameter = "Run";
+
     private const string PlayerTag = "Player";
-    private const string RunParameter = "Run";
 
     /// <summary>Frame times between boarding and the "Run" animation.</summary>
     private const float StartDelay = 0.5f;

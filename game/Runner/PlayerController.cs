@@ -8,9 +8,10 @@ using GetawayDash.Engine;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
+    public const string CaughtParameter = "Caught";
+    public const string FinishedParameter = "Finished";
+
     private const string JoystickName = "Joystick";
-    private const string CaughtParameter = "Caught";
-    private const string FinishedParameter = "Finished";
 
     /// <summary>World units per second, whatever the heading.</summary>
     private const float RunSpeed = 7f;

@@ -8,6 +8,8 @@ using GetawayDash.Engine;
 /// </summary>
 internal static class GameLevels
 {
+    public const float RoadHalfWidth = RoadWidth * 0.5f;
+
     private const float RoadWidth = 12f;
     private const float RoadStart = -6f;
     private const float SideVolumeWidth = 4f;
@@ -29,6 +31,12 @@ internal static class GameLevels
 
         return roots;
     }
+
+    /// <summary>How far level <paramref name="level"/>'s road runs beyond the start line, in metres.</summary>
+    public static float RoadLength(int level) => Layouts[level].Length;
+
+    /// <summary>The distance between level <paramref name="level"/>'s rows of boxes, in metres.</summary>
+    public static float RowSpacing(int level) => Layouts[level].RowSpacing;
 
     private static SceneObject Create(Runtime runtime, int index, Layout layout)
     {

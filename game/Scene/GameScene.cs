@@ -33,7 +33,9 @@ internal static class GameScene
         GameScreens.Create(runtime);
 
         runtime.CreateObject("GameController").AddComponent<GameController>();
-        runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = GameLevels.Create(runtime);
+        SceneObject[] levels = GameLevels.Create(runtime);
+        LevelCourses.Build(runtime, levels);
+        runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = levels;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;
     }

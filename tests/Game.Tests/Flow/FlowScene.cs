@@ -5,7 +5,7 @@ namespace GetawayDash.Tests.Flow;
 
 /// <summary>
 /// The game scene on the headless host at 60 frames per second, with scripted input, an in-memory settings
-/// store and a recording publisher SDK. Clears the registration slots a previous test's runtime left filled.
+/// store and a recording publisher SDK. Clears the registration slots and the finish handlers a previous test's runtime left filled.
 /// </summary>
 internal sealed class FlowScene
 {
@@ -22,6 +22,8 @@ internal sealed class FlowScene
         UiController.instance = null;
         OrvikStarter.instance = null;
         CamManager.instance = null;
+        EscapeVehicleController.instance = null;
+        Player.ClearFinishHandlers();
 
         SettingsStore settings = SettingsStore.InMemory();
         if (storedLevel is { } level)
