@@ -13,6 +13,7 @@ internal static class LimpBody
 
     private const float ShoulderHeight = 1.5f;
     private const float HipHeight = 0.9f;
+    private const float StanceDegrees = 10f;
 
     /// <summary>The burst of dust a collision throws up, spawned at the figure's chest.</summary>
     public static SceneObject ImpactTemplate(Runtime runtime)
@@ -53,6 +54,10 @@ internal static class LimpBody
             Limb(root, "LegL", MeshKit.Capsule(0.08f, 0.9f, 10, 3), clothes, new Vector3(-0.12f, HipHeight, 0f), new Vector3(0f, -0.45f, 0f), 3f).WithCapsule(0.08f, 0.9f),
             Limb(root, "LegR", MeshKit.Capsule(0.08f, 0.9f, 10, 3), clothes, new Vector3(0.12f, HipHeight, 0f), new Vector3(0f, -0.45f, 0f), 3f).WithCapsule(0.08f, 0.9f),
         ];
+
+        // A wide stance: unjointed legs standing straight would hold the torso up once simulated.
+        parts[4].Transform.LocalRotation = AboutZ(-StanceDegrees);
+        parts[5].Transform.LocalRotation = AboutZ(StanceDegrees);
 
         BoxCollider trigger = figure.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
