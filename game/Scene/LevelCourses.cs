@@ -16,9 +16,17 @@ internal static class LevelCourses
     /// <summary>From the end of the road back to the vehicle's middle, in metres.</summary>
     private const float VehicleFromEnd = (EscapeVehicleModel.Length * 0.5f) + 0.3f;
 
-    /// <summary>Fills each of <paramref name="levels"/> (in <see cref="GameLevels"/> order) and keeps limbs from blocking runners.</summary>
+    /// <summary>
+    /// Fills each of <paramref name="levels"/> (in <see cref="GameLevels"/> order), keeps limbs from blocking
+    /// runners, and readies the camera rig's target to follow whichever runner is let go.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The scene has no camera rig target yet.</exception>
     public static void Build(Runtime runtime, SceneObject[] levels)
     {
+        SceneObject cameraTarget = runtime.FindRoot(GameCameraRig.TargetName)
+            ?? throw new InvalidOperationException($"The levels need the camera rig's \"{GameCameraRig.TargetName}\" built first.");
+        Daxen_FollowPlayerObject follower = cameraTarget.AddComponent<Daxen_FollowPlayerObject>();
+        follower.Enabled = false;
         runtime.GetSystem<PhysicsWorld>().IgnoreLayerCollision(RunnerFigure.Layer, LimpBody.Layer);
         var runnerLook = new Material("Runner");
         var clothes = new Material("Bystander Clothes", new Color(0.3f, 0.55f, 0.35f));
@@ -31,7 +39,7 @@ internal static class LevelCourses
             SceneObject level = levels[i];
             float end = GameLevels.RoadLength(i);
             float rowSpacing = GameLevels.RowSpacing(i);
-            PlayerController runner = RunnerFigure.Create(level, Vector3.Zero, runnerLook);
+            PlayerController runner = RunnerFigure.Create(level, Vector3.Zero, runnerLook, follower);
             foreach ((float x, float rows) in Bystanders)
             {
                 LimpBody.Create(level, "Bystander", new Vector3(x, 0f, rows * rowSpacing), impact, clothes, skin);

@@ -4,7 +4,7 @@ using GetawayDash.Engine;
 /// <summary>
 /// The runner of a level: a skinned figure tagged "Player" on its own physics layer, with a character mover, the
 /// run, caught and finished animations, a dust trail at its feet, and the scripts that move it and raise its
-/// finish event. It waits at its start for the chase to begin.
+/// finish event. It waits at its start for the chase to begin; then the camera follows it.
 /// </summary>
 internal static class RunnerFigure
 {
@@ -13,7 +13,7 @@ internal static class RunnerFigure
 
     public const string PlayerTag = "Player";
 
-    public static PlayerController Create(SceneObject level, Vector3 start, Material material)
+    public static PlayerController Create(SceneObject level, Vector3 start, Material material, Daxen_FollowPlayerObject cameraFollower)
     {
         SceneObject runner = level.Runtime.CreateObject("Runner", level.Transform);
         runner.Tag = PlayerTag;
@@ -52,6 +52,7 @@ internal static class RunnerFigure
         release._Runner = controller;
         release._Animator = animator;
         release._Dust = trail;
+        release._CameraFollower = cameraFollower;
         return controller;
     }
 

@@ -1,8 +1,8 @@
 using GetawayDash.Engine;
 
 /// <summary>
-/// Holds the runner at its start while the start screen is up: the runner, its animation and its dust trail
-/// are off until the chase begins, then they are switched on once.
+/// Holds the runner at its start while the start screen is up: the runner, its animation, its dust trail and the
+/// camera's following of it are off until the chase begins, then they are switched on once.
 /// </summary>
 internal sealed class RunnerRelease : Behaviour
 {
@@ -11,6 +11,9 @@ internal sealed class RunnerRelease : Behaviour
     public AnimationController? _Animator;
 
     public ParticleEffect? _Dust;
+
+    /// <summary>The camera rig's target, which waits at the start line until it is handed this runner.</summary>
+    public Daxen_FollowPlayerObject? _CameraFollower;
 
     protected override void OnUpdate()
     {
@@ -22,6 +25,8 @@ internal sealed class RunnerRelease : Behaviour
         _Runner!.Enabled = true;
         _Animator!.Enabled = true;
         _Dust!.Play();
+        _CameraFollower!._target = SceneObject;
+        _CameraFollower.Enabled = true;
         Enabled = false;
     }
 }

@@ -41,16 +41,23 @@ public sealed class RunnerTests
     }
 
     [Fact]
-    public void The_runner_waits_at_the_start_until_the_chase_begins()
+    public void The_runner_and_the_cameras_following_wait_at_the_start_until_the_chase_begins()
     {
         var course = new RunnerCourse();
+        Transform cameraTarget = course.Scene.Runtime.FindRoot(GameCameraRig.TargetName)!.Transform;
         Vector3 start = course.RunnerTransform.Position;
+        Vector3 framed = cameraTarget.Position;
         course.Scene.Run(30);
         Assert.Equal(start, course.RunnerTransform.Position);
+        Assert.Equal(framed, cameraTarget.Position);
 
         course.StartChase();
+        course.Scene.Input.HoldKey(Key.Right, course.NextFrame, 30);
         course.Scene.Run(30);
-        Assert.Equal(start.Z + (30 * RunStep), course.RunnerTransform.Position.Z, 3);
+        Assert.Equal(start.Z + (30 * RunStep * MathF.Sqrt(0.5f)), course.RunnerTransform.Position.Z, 3);
+        Assert.True(course.RunnerTransform.Position.X > 1f);
+        Assert.InRange(cameraTarget.Position.Z, framed.Z + 0.5f, course.RunnerTransform.Position.Z);
+        Assert.Equal(framed.X, cameraTarget.Position.X);
     }
 
     [Fact]
