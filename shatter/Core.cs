@@ -105,6 +105,7 @@ public sealed class Core : Behaviour, IDestructionCore
         FragmentPool._pInstance(Runtime).Reset(_parameters);
         _bakeSkinManager = new BakeSkinManager(this);
         _tasks[(int)ETaskType.PRE_PROCESS] = new Preprocess(this);
+        _tasks[(int)ETaskType.PROCESS_CUTTER] = _parameters._threadOptions == DestructionController.EThreadOptions.Disabled ? new CutterST(this) : new CutterMT(this);
         WarmUp();
         _audioSource = SceneObject.AddComponent<AudioSource>();
     }

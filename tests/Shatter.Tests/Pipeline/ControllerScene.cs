@@ -89,6 +89,7 @@ internal sealed class GateStage(Core core, ETaskType type, List<ETaskType>? visi
     public static GateStage Install(Core core, ETaskType type, bool open = false, List<ETaskType>? visits = null)
     {
         var stage = new GateStage(core, type, visits) { Open = open };
+        core._tasks[(int)type]?.Release();
         core._tasks[(int)type] = stage;
         return stage;
     }

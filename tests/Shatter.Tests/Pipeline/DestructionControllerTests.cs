@@ -98,6 +98,9 @@ public sealed class DestructionControllerTests
             GateStage.Install(core, type, open: true, visits);
         }
 
+        // The open gathering gate leaves the mesh set as it is: one record lets the chain go on.
+        core._meshSet.Add(default);
+
         core.splitMeshIslands = splitIslands;
         var states = new List<EExplosionState>();
         OnExplosion callback = (_, state) => states.Add(state);

@@ -10,15 +10,15 @@ namespace Shatter.Tests.Stages;
 public sealed class GatheringInPipelineTests
 {
     [Fact]
-    public void The_warm_up_gathers_what_lies_around_the_controller()
+    public void The_warm_up_gathers_and_cuts_what_lies_around_the_controller()
     {
         using var scene = new ControllerScene();
-        DestructionController controller = scene.AddController();
+        DestructionController controller = scene.AddController(configure: c => c._threadOption = EThreadOptions.Disabled);
 
-        MeshObject record = Assert.Single(controller._core!._meshSet);
+        HashSet<MeshObject> pieces = controller._core!._meshSet;
 
-        Assert.Same(controller.SceneObject, record._original);
-        Assert.Equal(30, controller._core.targetFragments[record._id]);
+        Assert.True(pieces.Count > 1);
+        Assert.All(pieces, m => Assert.Equal((controller.SceneObject, 0), (m._original, m._id)));
     }
 
     [Fact]

@@ -1,0 +1,107 @@
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// A background thread that cuts the meshes handed to it without a time limit. The main thread fills it with
+/// <see cref="AddMesh"/>, starts it with <see cref="Run"/> (running flag set, then the event signalled) and polls
+/// <see cref="IsFinished"/>; the worker resets the event before it clears the flag after its last write, each side
+/// behind a full memory barrier, so the main thread reads <see cref="GetResults"/> only once the worker is done and
+/// a signal for the next request is never lost. No locks.
+/// </summary>
+internal sealed class CutterWorker
+{
+    // How often a waiting worker looks whether it has been terminated.
+    private const int WaitMilliseconds = 250;
+
+    private readonly HashSet<MeshObject> _meshSet = [];
+    private readonly PieceCutter _cutter;
+    private readonly ManualResetEventSlim _mre = new(false);
+    private bool _running;
+    private volatile bool _terminated;
+
+    public CutterWorker(Core core, int index)
+    {
+        _cutter = new PieceCutter(core);
+        new Thread(ThreadRun) { IsBackground = true, Name = $"Frakton cutter {index}" }.Start();
+    }
+
+    /// <summary>Empties the worker for a new request. Main thread.</summary>
+    public void Init()
+    {
+        // Only the core's warm-up leaves a worker running into the next request; its cut has a bounded number of
+        // cycles, so this wait ends, and the set is never cleared under the worker's hands.
+        SpinWait.SpinUntil(IsFinished);
+        _meshSet.Clear();
+        _cutter.Reset();
+        _running = false;
+    }
+
+    /// <summary>Hands <paramref name="meshObject"/> to the worker. Main thread, before <see cref="Run"/>.</summary>
+    public void AddMesh(in MeshObject meshObject)
+    {
+        _meshSet.Add(meshObject);
+        _cutter.Snapshot(meshObject);
+    }
+
+    /// <summary>Starts cutting the handed meshes on the worker's thread.</summary>
+    public void Run()
+    {
+        _running = true;
+        Thread.MemoryBarrier();
+        _mre.Set();
+    }
+
+    public bool IsFinished()
+    {
+        Thread.MemoryBarrier();
+        return !_running;
+    }
+
+    /// <summary>The pieces; read only once <see cref="IsFinished"/>.</summary>
+    public HashSet<MeshObject> GetResults() => _meshSet;
+
+    /// <summary>Ends the worker's thread (within one wait period when it is cutting).</summary>
+    public void Terminate()
+    {
+        _terminated = true;
+        _mre.Set();
+    }
+
+    private void ThreadRun()
+    {
+        while (true)
+        {
+            while (!_mre.Wait(WaitMilliseconds))
+            {
+                if (_terminated)
+                {
+                    return;
+                }
+            }
+
+            if (_terminated)
+            {
+                return;
+            }
+
+            _mre.Reset();
+            try
+            {
+                _cutter.CutCycles(_meshSet);
+            }
+            catch (Exception e)
+            {
+                // On a worker an escaping exception would end the process; the pieces cut so far stay, and the stage
+                // must not wait for a worker that gave up.
+                Log.Error($"Frakton: a cutting worker stopped: {e.Message}");
+            }
+            finally
+            {
+                Thread.MemoryBarrier();
+                _running = false;
+                Thread.MemoryBarrier();
+            }
+        }
+    }
+}
