@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GetawayDash.Engine;
 
 namespace Frakton;
@@ -6,15 +5,14 @@ namespace Frakton;
 /// <summary>
 /// The cutting stage on 1 to 3 worker threads. Once per request the main thread pre-splits meshes until every worker
 /// can get one (the two halves of such a cut get fresh ids that share the source's target), hands the records out
-/// and starts the workers; later calls only poll them and, when all are done, unite their pieces into the core's
-/// <see cref="Core._meshSet"/>, which stays empty and untouched meanwhile.
+/// with their targets and starts the workers; later calls only poll them and, when all are done, unite their pieces
+/// into the core's <see cref="Core._meshSet"/>, which stays empty meanwhile. Workers share nothing with the core
+/// while they cut, so workers the warm-up left running cannot disturb the next request's gathering.
 /// </summary>
 internal sealed class CutterMT : CutterST
 {
-    private readonly int THREAD_MAX;
     private readonly CutterWorker[] _workers;
     private readonly int[] _splitIDs = new int[2];
-    private readonly Stopwatch _localWatch = new();
     private readonly HashSet<MeshObject> _newFragments = [];
     private readonly HashSet<MeshObject> _meshToRemove = [];
     private bool _cutInitialized;
@@ -24,12 +22,13 @@ internal sealed class CutterMT : CutterST
         : base(core)
     {
         DestructionController.EThreadOptions threads = core._parameters?._threadOptions ?? DestructionController.EThreadOptions.WorkerThread3x;
-        THREAD_MAX = Math.Clamp((int)threads + 2, 1, 4);
-        Log.Info($"Frakton: using {THREAD_MAX - 1} threads.");
-        _workers = new CutterWorker[THREAD_MAX - 1];
+        // At least one worker, so the hand-out always has someone to give to.
+        int workers = Math.Clamp((int)threads + 1, 1, 3);
+        Log.Info($"Frakton: using {workers} threads.");
+        _workers = new CutterWorker[workers];
         for (int i = 0; i < _workers.Length; i++)
         {
-            _workers[i] = new CutterWorker(core, i);
+            _workers[i] = new CutterWorker(i);
         }
     }
 
@@ -40,10 +39,8 @@ internal sealed class CutterMT : CutterST
         _idCounter = 0;
         foreach (CutterWorker worker in _workers)
         {
-            worker.Init();
+            worker.Init(core._parameters);
         }
-
-        _localWatch.Reset();
     }
 
     public override bool Run(float frameBudget)
@@ -64,6 +61,7 @@ internal sealed class CutterMT : CutterST
         foreach (CutterWorker worker in _workers)
         {
             core._meshSet.UnionWith(worker.GetResults());
+            core.splitMeshIslands |= worker.WantsIslands;
         }
 
         Watch.Stop();
@@ -99,7 +97,6 @@ internal sealed class CutterMT : CutterST
         }
 
         _cutInitialized = true;
-        _localWatch.Start();
         HashSet<MeshObject> meshSet = core._meshSet;
         int total = core._parameters?._targetFragments ?? 0;
         if (total < 2 || meshSet.Count == total || meshSet.Count == 0)
@@ -108,6 +105,7 @@ internal sealed class CutterMT : CutterST
         }
 
         PreSplit(meshSet, total);
+        core.splitMeshIslands |= Cutter.WantsIslands;
         if (meshSet.Count >= total)
         {
             return true;
@@ -120,7 +118,6 @@ internal sealed class CutterMT : CutterST
             worker.Run();
         }
 
-        _localWatch.Stop();
         return true;
     }
 
@@ -174,7 +171,7 @@ internal sealed class CutterMT : CutterST
                 given = 0;
             }
 
-            _workers[worker].AddMesh(record);
+            _workers[worker].AddMesh(record, core.targetFragments[record._id]);
             given++;
         }
     }

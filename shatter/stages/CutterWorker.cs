@@ -4,10 +4,11 @@ namespace Frakton;
 
 /// <summary>
 /// A background thread that cuts the meshes handed to it without a time limit. The main thread fills it with
-/// <see cref="AddMesh"/>, starts it with <see cref="Run"/> (running flag set, then the event signalled) and polls
-/// <see cref="IsFinished"/>; the worker resets the event before it clears the flag after its last write, each side
-/// behind a full memory barrier, so the main thread reads <see cref="GetResults"/> only once the worker is done and
-/// a signal for the next request is never lost. No locks.
+/// <see cref="AddMesh"/> (each record with its current target, copied, so the worker never touches the core's state),
+/// starts it with <see cref="Run"/> (running flag set, then the event signalled) and polls <see cref="IsFinished"/>;
+/// the worker resets the event before it clears the flag after its last write, each side behind a full memory
+/// barrier, so the main thread reads <see cref="GetResults"/> only once the worker is done and a signal for the next
+/// request is never lost. No locks.
 /// </summary>
 internal sealed class CutterWorker
 {
@@ -15,32 +16,34 @@ internal sealed class CutterWorker
     private const int WaitMilliseconds = 250;
 
     private readonly HashSet<MeshObject> _meshSet = [];
-    private readonly PieceCutter _cutter;
+    private readonly Dictionary<int, int> _targets = [];
+    private readonly PieceCutter _cutter = new();
     private readonly ManualResetEventSlim _mre = new(false);
     private bool _running;
     private volatile bool _terminated;
 
-    public CutterWorker(Core core, int index)
-    {
-        _cutter = new PieceCutter(core);
+    public CutterWorker(int index) =>
         new Thread(ThreadRun) { IsBackground = true, Name = $"Frakton cutter {index}" }.Start();
-    }
 
-    /// <summary>Empties the worker for a new request. Main thread.</summary>
-    public void Init()
+    /// <summary>Whether a cut asked for island splitting; read only once <see cref="IsFinished"/>.</summary>
+    public bool WantsIslands => _cutter.WantsIslands;
+
+    /// <summary>Empties the worker for cutting for <paramref name="request"/>. Main thread.</summary>
+    public void Init(DestructionParams? request)
     {
         // Only the core's warm-up leaves a worker running into the next request; its cut has a bounded number of
-        // cycles, so this wait ends, and the set is never cleared under the worker's hands.
+        // cycles, so this wait ends, and the sets are never cleared under the worker's hands.
         SpinWait.SpinUntil(IsFinished);
         _meshSet.Clear();
-        _cutter.Reset();
-        _running = false;
+        _targets.Clear();
+        _cutter.Reset(request, _targets);
     }
 
-    /// <summary>Hands <paramref name="meshObject"/> to the worker. Main thread, before <see cref="Run"/>.</summary>
-    public void AddMesh(in MeshObject meshObject)
+    /// <summary>Hands <paramref name="meshObject"/> to the worker with <paramref name="target"/> fragments to make. Main thread, before <see cref="Run"/>.</summary>
+    public void AddMesh(in MeshObject meshObject, int target)
     {
         _meshSet.Add(meshObject);
+        _targets[meshObject._id] = target;
         _cutter.Snapshot(meshObject);
     }
 
@@ -61,7 +64,7 @@ internal sealed class CutterWorker
     /// <summary>The pieces; read only once <see cref="IsFinished"/>.</summary>
     public HashSet<MeshObject> GetResults() => _meshSet;
 
-    /// <summary>Ends the worker's thread (within one wait period when it is cutting).</summary>
+    /// <summary>Ends the worker's thread (after its current cut, if any).</summary>
     public void Terminate()
     {
         _terminated = true;

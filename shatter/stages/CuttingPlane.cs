@@ -3,21 +3,20 @@ using System.Numerics;
 namespace Frakton;
 
 /// <summary>
-/// Chooses the plane of each cut by the request's <see cref="DestructionParams._cuttingStyle"/>: random normals, or
+/// Chooses the plane of each cut by a request's <see cref="DestructionParams._cuttingStyle"/>: random normals, or
 /// the mesh's own axes (picked at random or longest first), moving on to the next axis after each failed cut and to
 /// random normals after the third. Every plane passes through the piece's centroid, in the mesh's own space. One
 /// instance per thread: it owns its random generator and re-sets and returns one plane object.
 /// </summary>
-internal sealed class CuttingPlane(Core core)
+internal sealed class CuttingPlane
 {
     private static readonly Vector3[] _rectAxis = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
     private readonly Random _random = new();
     private readonly Plane _plane = new(Vector3.One, Vector3.Zero);
-    private readonly Core _core = core;
 
     /// <summary>The plane for cutting <paramref name="mesh"/> after <paramref name="attempt"/> failed cuts; the returned object is reused by the next call.</summary>
-    public Plane GetPlane(DestructionMesh mesh, int attempt) => _core._parameters?._cuttingStyle switch
+    public Plane GetPlane(DestructionMesh mesh, int attempt, DestructionController.ECuttingStyleOption style) => style switch
     {
         DestructionController.ECuttingStyleOption.RECTANGULAR_REGULAR => GetRectangularRegularPlane(mesh, attempt),
         DestructionController.ECuttingStyleOption.RECTANGULAR_RANDOM => GetRectangularRandom(mesh, attempt),

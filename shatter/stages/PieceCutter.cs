@@ -7,33 +7,39 @@ namespace Frakton;
 /// <summary>
 /// One thread's cutting kit: its own <see cref="MeshCutter"/>, plane chooser and count of failed cuts, and the cycle
 /// loop that halves every piece still short of its source's fragment target. A piece keeps its source's
-/// <see cref="MeshObject._id"/>, so each successful cut lowers that id's entry in the core's
-/// <see cref="Core.targetFragments"/> by one; threads cutting at once must own distinct ids. Cap looks are taken from
-/// snapshots made on the main thread (<see cref="Snapshot"/>).
+/// <see cref="MeshObject._id"/>, and each successful cut lowers that id's entry in the targets it was given by one.
+/// Everything it reads is handed over before it runs (the request, the targets, cap looks snapshotted on the main
+/// thread), so a worker's kit never touches the core or a scene object; it reports a wish for island splitting in
+/// <see cref="WantsIslands"/> for the main thread to pass on.
 /// </summary>
 internal sealed class PieceCutter
 {
-    private readonly Core _core;
     private readonly MeshCutter _cutter = new();
-    private readonly CuttingPlane _cuttingPlane;
+    private readonly CuttingPlane _cuttingPlane = new();
     private readonly HashSet<MeshObject> _newFragments = [];
     private readonly HashSet<MeshObject> _meshToRemove = [];
     private readonly Dictionary<DestructionOption, CutStyle> _styles = [];
+    private DestructionParams? _request;
+    private Dictionary<int, int> _targets = [];
     private int _cutAttempt;
 
-    public PieceCutter(Core core)
+    public PieceCutter()
     {
-        _core = core;
-        _cuttingPlane = new CuttingPlane(core);
         _cutter.AllocateBuffers(512, 512, false, false);
         _cutter.AllocateContours(256);
     }
 
-    /// <summary>Forgets the last request's cap looks and failed cuts.</summary>
-    public void Reset()
+    /// <summary>Whether a cut since <see cref="Reset"/> was of an object whose option asks for island splitting.</summary>
+    public bool WantsIslands { get; private set; }
+
+    /// <summary>Prepares for cutting for <paramref name="request"/> against <paramref name="targets"/>, forgetting the last request's cap looks.</summary>
+    public void Reset(DestructionParams? request, Dictionary<int, int> targets)
     {
+        _request = request;
+        _targets = targets;
         _styles.Clear();
         _cutAttempt = 0;
+        WantsIslands = false;
     }
 
     /// <summary>Records the cap look of <paramref name="record"/>'s option for later cuts. Main thread only.</summary>
@@ -48,14 +54,10 @@ internal sealed class PieceCutter
     /// <summary>Splits <paramref name="record"/>'s mesh by a chosen plane: front half, then back half; null when the cut failed.</summary>
     public List<DestructionMesh>? CutSingleMesh(in MeshObject record)
     {
-        Plane plane = _cuttingPlane.GetPlane(record._mesh, _cutAttempt);
+        DestructionParams p = _request ?? throw new InvalidOperationException("The cutter has no request to cut for.");
+        Plane plane = _cuttingPlane.GetPlane(record._mesh, _cutAttempt, p._cuttingStyle);
         CutStyle style = record._option is { } option && _styles.TryGetValue(option, out CutStyle snapshot) ? snapshot : CutStyle.Default;
-        if (style.SplitMeshIslands)
-        {
-            _core.splitMeshIslands = true;
-        }
-
-        DestructionParams p = _core._parameters ?? throw new InvalidOperationException("The core has no request to cut for.");
+        WantsIslands |= style.SplitMeshIslands;
         bool triangulateHoles = style.Capped && !p._use2DCollision && !p._disableTriangulation;
         List<DestructionMesh>? result = null;
         _cutter.Cut(record._mesh, plane, triangulateHoles, p._disableTriangulation, ref result, style.CrossSectionVertexColor, style.CrossSectionUV);
@@ -75,7 +77,7 @@ internal sealed class PieceCutter
     /// </summary>
     public bool CutCycles(HashSet<MeshObject> set, Stopwatch? watch = null, float budget = 0f)
     {
-        int total = _core._parameters?._targetFragments ?? 0;
+        int total = _request?._targetFragments ?? 0;
         _cutAttempt = 0;
         for (int cycle = 1; cycle <= total; cycle++)
         {
@@ -84,7 +86,7 @@ internal sealed class PieceCutter
             bool tried = false, outOfTime = false;
             foreach (MeshObject record in set)
             {
-                ref int target = ref CollectionsMarshal.GetValueRefOrNullRef(_core.targetFragments, record._id);
+                ref int target = ref CollectionsMarshal.GetValueRefOrNullRef(_targets, record._id);
                 if (Unsafe.IsNullRef(ref target) || target < 2)
                 {
                     continue;

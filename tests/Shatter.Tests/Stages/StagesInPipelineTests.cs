@@ -7,7 +7,7 @@ using static Frakton.DestructionController;
 namespace Shatter.Tests.Stages;
 
 [Collection(ControllerCollection.Name)]
-public sealed class GatheringInPipelineTests
+public sealed class StagesInPipelineTests
 {
     [Fact]
     public void The_warm_up_gathers_and_cuts_what_lies_around_the_controller()
@@ -78,5 +78,32 @@ public sealed class GatheringInPipelineTests
 
         Assert.Equal([EExplosionState.FINISHED], states);
         Assert.Empty(parent.Children);
+    }
+
+    [Theory]
+    [InlineData(EThreadOptions.Disabled)]
+    [InlineData(EThreadOptions.WorkerThread1x)]
+    [InlineData(EThreadOptions.WorkerThread3x)]
+    public void A_request_made_right_after_start_up_hands_its_total_of_pieces_to_placement(EThreadOptions threads)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c => c._threadOption = threads);
+        controller._explodeSelf = false;
+        Core core = controller._core!;
+        GateStage placement = GateStage.Install(core, ETaskType.POST_PROCESS_EXPLODE, open: true);
+        SceneObject prop = scene.AddProp("prop");
+        var states = new List<EExplosionState>();
+
+        // The warm-up cut the controller's own mesh, and its workers may still be at it when this request starts.
+        controller.ExplodeObject(prop, (_, state) => states.Add(state));
+        for (int frame = 0; frame < 600 && states.Count == 0; frame++)
+        {
+            scene.Host.Run(1);
+        }
+
+        Assert.Equal([EExplosionState.FINISHED], states);
+        Assert.Single(placement.Started);
+        Assert.Equal(30, core._meshSet.Count);
+        Assert.All(core._meshSet, m => Assert.Same(prop, m._original));
     }
 }
