@@ -114,6 +114,20 @@ public sealed class CutterTests
     }
 
     [Fact]
+    public void A_spent_budget_lets_the_main_thread_finish_two_cycles_and_one_more_cut_per_call_and_loses_none()
+    {
+        using var scene = new CuttingScene(EThreadOptions.Disabled, 16);
+        scene.Add(TestShapes.Box(new Vector3(2, 2, 2)), 16);
+
+        scene.Stage.Init();
+        Assert.False(scene.Stage.Run(-1f));
+        Assert.Equal(5, scene.Core._meshSet.Count);
+        Assert.Equal(12, scene.Core.targetFragments[0]);
+
+        Assert.Equal(16, scene.Cut(-1f).Count);
+    }
+
+    [Fact]
     public void A_worker_whose_cut_throws_reports_it_finishes_and_serves_the_next_request()
     {
         using LogCapture log = Log.Capture();
