@@ -43,10 +43,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>The dust trail: active while the runner runs; its being off means the runner has boarded.</summary>
     public SceneObject? _MyDust;
 
-    /// <summary>A pursuer's blow, from its physics step: the runner freezes and the level is lost. Only the first call counts.</summary>
+    /// <summary>
+    /// A pursuer's blow, from its physics step: the runner freezes and the level is lost. Only the first call counts,
+    /// and none once the runner has boarded the escape vehicle: that level is won already.
+    /// </summary>
     public void HasBeenCaught()
     {
-        if (_HasBeenHit)
+        if (_HasBeenHit || !_MyDust!.ActiveSelf)
         {
             return;
         }

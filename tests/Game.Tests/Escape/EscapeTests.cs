@@ -86,6 +86,26 @@ public sealed class EscapeTests
         Assert.Equal(1, course.Scene.Settings.GetInt(FlowScene.StoreKey));
     }
 
+    [Fact]
+    public void A_blow_after_boarding_leaves_the_win_standing()
+    {
+        var course = new RunnerCourse();
+        course.StartChase();
+        Transform vehicle = course.Vehicle.Transform;
+        course.RunnerTransform.Position = vehicle.Position - new Vector3(0f, 0f, 6f);
+        RunUntil(course, () => course.RunnerTransform.Parent == vehicle, 60);
+
+        course.RunInPhysicsStep(course.Runner.HasBeenCaught);
+        course.Scene.Run(310);
+
+        Assert.False(course.Runner._HasBeenHit);
+        Assert.False(course.Runner._animator!.GetBool(PlayerController.CaughtParameter));
+        Assert.False(GameController.instance!._PlayerCaught);
+        Assert.Equal(0, course.Scene.Sdk.Count(RecordingPublisherSdk.Failed));
+        Assert.Equal([false, false, true], UiController.instance!._Screens.Select(s => s.ActiveSelf));
+        Assert.True(Vector3.Distance(vehicle.Position, course.RunnerTransform.Position) < 0.1f);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(-1f, true)]
