@@ -8,7 +8,7 @@ using GetawayDash.Engine;
 /// </summary>
 internal static class EscapeVehicleModel
 {
-    public const string VehicleTag = "Vehicle";
+    private const string VehicleTag = "Vehicle";
 
     /// <summary>Half the van's width, in metres; the barriers beside it keep this clear.</summary>
     public const float HalfWidth = 1.1f;
@@ -57,7 +57,7 @@ internal static class EscapeVehicleModel
         AnimationController animator = vehicle.AddComponent<AnimationController>();
         animator.Graph = new AnimationGraph()
             .AddBool(EscapeVehicleController.RunParameter)
-            .AddState("Parked", new AnimationClip("Parked", 1f, loop: true).AddPositionCurve("Body", new Keyframe<Vector3>(0f, Vector3.Zero)))
+            .AddState("Parked", new AnimationClip("Parked", 1f, loop: true))
             .AddState("Run", RunClip())
             .AddTransition("Parked", "Run", EscapeVehicleController.RunParameter);
 

@@ -11,7 +11,7 @@ internal static class RunnerFigure
     /// <summary>The runner's physics layer; limp bodies' limbs ignore it, so the runner never snags on them.</summary>
     public const string Layer = "Runner";
 
-    public const string PlayerTag = "Player";
+    private const string PlayerTag = "Player";
 
     public static PlayerController Create(SceneObject level, Vector3 start, Material material, Daxen_FollowPlayerObject cameraFollower)
     {
