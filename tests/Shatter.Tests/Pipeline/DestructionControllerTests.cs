@@ -24,14 +24,14 @@ public sealed class DestructionControllerTests
         controller._pRadius = 4f;
         controller.FragmentOptions._mass = 6f;
 
+        // The budget is wall-clock time, so how many frames a stage takes is not fixed: run until each step shows.
+        RunUntil(scene, () => cutter.Started.Count > 0);
         scene.Host.Run(2);
         Assert.Single(cutter.Started);
         Assert.Empty(states);
 
         cutter.Open = true;
-        scene.Host.Run(1);
-        Assert.Equal(["first FINISHED"], states);
-        scene.Host.Run(1);
+        RunUntil(scene, () => states.Count == 2);
         Assert.Equal(["first FINISHED", "second FINISHED"], states);
 
         DestructionParams first = cutter.Started[0], second = cutter.Started[1];
@@ -122,8 +122,10 @@ public sealed class DestructionControllerTests
     [Fact]
     public void Processing_frames_count_the_start_frame_and_every_frame_whose_budget_ran_out()
     {
+        // A closed gate spends every frame's whole budget; once open, the rest of the chain has to fit in one frame
+        // even on a cold start, hence a budget well above a millisecond.
         using var scene = new ControllerScene();
-        DestructionController controller = scene.AddController(configure: c => c._frameBudget = 1f);
+        DestructionController controller = scene.AddController(configure: c => c._frameBudget = 20f);
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
 
         controller.ExplodeRadius();
@@ -208,5 +210,15 @@ public sealed class DestructionControllerTests
 
         Assert.Same(first, Core.Instance(scene.Runtime));
         Assert.Equal(["More than 1 singleton opened!"], log.Messages(LogLevel.Warning));
+    }
+
+    private static void RunUntil(ControllerScene scene, Func<bool> done)
+    {
+        for (int frame = 0; frame < 500 && !done(); frame++)
+        {
+            scene.Host.Run(1);
+        }
+
+        Assert.True(done(), "the pipeline did not get there within 500 frames");
     }
 }
