@@ -26,6 +26,8 @@ internal sealed class GameCommand
     private readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", HelpName = "H", DefaultValueFactory = _ => 720 };
     private readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
     private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
+    private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
+    private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
 
     private readonly RootCommand _root;
 
@@ -55,7 +57,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -78,14 +80,8 @@ internal sealed class GameCommand
                 result.AddError($"--screenshot: the folder \"{folder}\" does not exist.");
             }
         });
-        Settings.Validators.Add(result =>
-        {
-            string? path = result.GetValueOrDefault<string>();
-            if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
-            {
-                result.AddError($"--settings needs a file path, not \"{path}\".");
-            }
-        });
+        FilePath(Settings);
+        FilePath(Analytics);
         root.Validators.Add(result =>
         {
             bool headless = result.GetValue(Headless);
@@ -133,6 +129,16 @@ internal sealed class GameCommand
         return null;
     }
 
+    private static void FilePath(Option<string> option) =>
+        option.Validators.Add(result =>
+        {
+            string? path = result.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
+            {
+                result.AddError($"{option.Name} needs a file path, not \"{path}\".");
+            }
+        });
+
     private static void AtLeastOne(Option option) =>
         option.Validators.Add(result =>
         {
@@ -150,9 +156,12 @@ internal sealed class GameCommand
     {
         SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
         int? seed = parse.GetValue(Seed);
+        Action<Runtime> registerScene = parse.GetValue(Showcase)
+            ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
+            : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
         if (parse.GetValue(Headless))
         {
-            Runtime runtime = CreateRuntime(seed, settings, input: null);
+            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
             new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
@@ -184,7 +193,7 @@ internal sealed class GameCommand
         {
             try
             {
-                result = host.Run(CreateRuntime(seed, settings, host.Input));
+                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene));
             }
             catch (IOException e)
             {
@@ -207,10 +216,10 @@ internal sealed class GameCommand
         return 0;
     }
 
-    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input)
+    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input });
-        runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build);
+        registerScene(runtime);
         runtime.Scenes.LoadNow(0);
         return runtime;
     }

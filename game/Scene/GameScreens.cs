@@ -29,17 +29,18 @@ internal static class GameScreens
         SceneObject start = Screen(screens, "Start Screen", null);
         SceneObject prompt = runtime.CreateObject("Prompt", start.Transform);
         Text(prompt, "Getaway Dash", 64f, new Vector2(0.5f, 0.3f));
-        Text(prompt, "Steer with the joystick, the arrow keys or WASD", 26f, new Vector2(0.5f, 0.4f));
-        Button(prompt, "Play", buttons, nameof(ScreenButtons.Play));
+        Text(prompt, "Steer with the joystick, the arrow keys or WASD; Enter plays", 26f, new Vector2(0.5f, 0.4f));
+        UIButton play = Button(prompt, "Play", buttons, nameof(ScreenButtons.Play));
         buttons._StartPrompt = prompt;
 
         SceneObject defeat = Screen(screens, "Defeat Screen", new Color(0.35f, 0f, 0f, 0.55f));
         Text(defeat, "Caught!", 72f, new Vector2(0.5f, 0.35f));
-        Button(defeat, "Try again", buttons, nameof(ScreenButtons.PlayAgain));
+        UIButton tryAgain = Button(defeat, "Try again", buttons, nameof(ScreenButtons.PlayAgain));
 
         SceneObject win = Screen(screens, "Win Screen", new Color(0f, 0.3f, 0.1f, 0.55f));
         Text(win, "Escaped!", 72f, new Vector2(0.5f, 0.35f));
-        Button(win, "Next level", buttons, nameof(ScreenButtons.PlayAgain));
+        UIButton nextLevel = Button(win, "Next level", buttons, nameof(ScreenButtons.PlayAgain));
+        buttons._KeyButtons = [play, tryAgain, nextLevel];
 
         ui._Screens = [start, defeat, win];
         ui._ControlCanvas = controls;
@@ -66,12 +67,13 @@ internal static class GameScreens
         line.Place(anchor, new Vector2(1000f, size + 12f));
     }
 
-    private static void Button(SceneObject parent, string label, Behaviour target, string operation)
+    private static UIButton Button(SceneObject parent, string label, Behaviour target, string operation)
     {
         UIButton button = parent.Runtime.CreateObject(label + " Button", parent.Transform).AddComponent<UIButton>();
         button.Label = label;
         button.FontSize = 36f;
         button.Place(new Vector2(0.5f, 0.6f), ButtonSize);
         button.SetAction(target, operation);
+        return button;
     }
 }

@@ -1,6 +1,9 @@
 using GetawayDash.Engine;
 
-/// <summary>What the screens' buttons do: play starts the chase and clears the start prompt away; play again reloads.</summary>
+/// <summary>
+/// What the screens' buttons do: play starts the chase and clears the start prompt away; play again reloads.
+/// Enter or Space presses whichever of the buttons is showing, so the game can be played from the keyboard alone.
+/// </summary>
 internal sealed class ScreenButtons : Behaviour
 {
     /// <summary>The start screen's title and play button, hidden once the chase begins.</summary>
@@ -9,6 +12,9 @@ internal sealed class ScreenButtons : Behaviour
     /// <summary>The reload delay, in frame times, so the button's press shows before the scene goes.</summary>
     public float _RestartDelay;
 
+    /// <summary>The buttons Enter and Space press: the first one showing.</summary>
+    public UIButton[] _KeyButtons = [];
+
     public void Play()
     {
         GameController.instance!.StartGame();
@@ -16,4 +22,21 @@ internal sealed class ScreenButtons : Behaviour
     }
 
     public void PlayAgain() => GameController.instance!.Restart(_RestartDelay);
+
+    protected override void OnUpdate()
+    {
+        if (!Runtime.Input.GetKeyDown(Key.Enter) && !Runtime.Input.GetKeyDown(Key.Space))
+        {
+            return;
+        }
+
+        foreach (UIButton button in _KeyButtons)
+        {
+            if (button.IsAlive() && button.SceneObject.ActiveInHierarchy)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
 }

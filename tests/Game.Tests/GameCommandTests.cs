@@ -53,16 +53,30 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains($"{option} needs a whole number, not \"{value}\".", captured.ToString(), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_settings_folder_instead_of_a_file_is_refused() =>
-        Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(["--headless", "--settings", _folder]));
+    [Theory]
+    [InlineData("--settings")]
+    [InlineData("--analytics")]
+    public void A_folder_instead_of_a_file_is_refused(string option) =>
+        Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(["--headless", option, _folder, "--settings", Path.Combine(_folder, "settings.json")]));
 
     [Fact]
-    public void Headless_runs_the_frames_and_exits_0_without_touching_other_settings()
+    public void Headless_plays_the_game_and_reports_to_the_given_analytics_file_only()
     {
-        string settings = Path.Combine(_folder, "settings.json");
+        string settings = Path.Combine(_folder, "settings.json"), analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings]));
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings, "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings, "--analytics", analytics]));
+
+        string[] events = [.. File.ReadAllLines(analytics).Select(line => line[..line.IndexOf(",\"", StringComparison.Ordinal)])];
+        Assert.Equal(["{\"event\":\"initialise\"", "{\"event\":\"level_started\"", "{\"event\":\"initialise\"", "{\"event\":\"level_started\""], events);
+    }
+
+    [Fact]
+    public void The_showcase_runs_headless_without_reporting_level_events()
+    {
+        string analytics = Path.Combine(_folder, "analytics.jsonl");
+
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--showcase", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
+        Assert.False(File.Exists(analytics));
     }
 }
