@@ -40,6 +40,7 @@ internal static class LevelCourses
             float end = GameLevels.RoadLength(i);
             float rowSpacing = GameLevels.RowSpacing(i);
             PlayerController runner = RunnerFigure.Create(level, Vector3.Zero, runnerLook, follower);
+            PoliceSquad.Create(level, i, runner);
             foreach ((float x, float rows) in Bystanders)
             {
                 LimpBody.Create(level, "Bystander", new Vector3(x, 0f, rows * rowSpacing), impact, clothes, skin);

@@ -1,0 +1,184 @@
+using System.Numerics;
+using GetawayDash.Engine;
+
+/// <summary>
+/// The police of a level: skinned officers in navy with a peaked cap, standing at the right edge of the road and facing
+/// the start. The first of each level stands beside where a runner left to run straight on stops at a box, so
+/// standing still gets the runner caught; a runner that steers through the gaps outruns them. Each is an upright capsule body carrying a <see cref="PoliceController"/>, with its animated model
+/// (idle, pointing, running, attacking, cheering) and a <see cref="TestAnimHelper"/> relaying the model's events.
+/// </summary>
+internal static class PoliceSquad
+{
+    /// <summary>Where the officers stand in each level, in <see cref="GameLevels"/> order.</summary>
+    private static readonly Vector3[][] Posts =
+    [
+        [new(5f, 0f, 12f), new(5f, 0f, 35f)],
+        [new(5f, 0f, 20f), new(5f, 0f, 42f), new(5f, 0f, 55f)],
+        [new(5f, 0f, 7f), new(5f, 0f, 34f), new(5f, 0f, 52f), new(5f, 0f, 70f)],
+    ];
+
+    private const float Mass = 75f;
+    private const float Radius = 0.4f;
+
+    // An acceleration of 20 m/s² for this mass: a force of _MySpeed × the step length.
+    private const float Push = 20f * Mass / GameTime.DefaultPhysicsStep;
+    // Below the runner's 7 m/s, so a runner that keeps going leaves them behind.
+    private const float TopSpeed = 5f;
+    private const float ChaseRange = 8f;
+    private const float AttackRange = 1.8f;
+
+    private const float PointLength = 0.6f;
+    private const float AttackLength = 0.5f;
+
+    /// <summary>When in the attack the baton lands.</summary>
+    private const float HitTime = 0.3f;
+
+    /// <summary>Puts level <paramref name="index"/>'s officers into <paramref name="level"/>, all chasing <paramref name="runner"/>.</summary>
+    public static void Create(SceneObject level, int index, PlayerController runner)
+    {
+        Runtime runtime = level.Runtime;
+        var look = new Material("Police");
+        var cap = new Material("Police Cap", new Color(0.08f, 0.1f, 0.22f));
+        SceneObject hit = HitTemplate(runtime);
+        AnimationGraph graph = Graph();
+        foreach (Vector3 post in Posts[index])
+        {
+            Officer(level, post, runner, graph, look, cap, hit);
+        }
+    }
+
+    private static void Officer(SceneObject level, Vector3 post, PlayerController runner, AnimationGraph graph, Material look, Material cap, SceneObject hit)
+    {
+        Runtime runtime = level.Runtime;
+        SceneObject officer = runtime.CreateObject("Police", level.Transform);
+        officer.Transform.LocalPosition = post;
+        officer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(VectorMath.Up, MathF.PI);
+
+        CapsuleCollider capsule = officer.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, CharacterRig.Height * 0.5f, 0f);
+        capsule.Radius = Radius;
+        capsule.Height = CharacterRig.Height;
+        RigidBody body = officer.AddComponent<RigidBody>();
+        body.Mass = Mass;
+        // Upright always; the controller turns it by hand.
+        body.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationY | RigidBodyConstraints.FreezeRotationZ;
+
+        SceneObject model = runtime.CreateObject("Model", officer.Transform);
+        CharacterRig.Build(model, look, new Color(0.9f, 0.72f, 0.58f), new Color(0.16f, 0.22f, 0.45f), new Color(0.1f, 0.12f, 0.25f));
+        Transform head = model.Transform.Find(CharacterRig.Head)!;
+        DrawnPart.Add(head, "Cap", MeshKit.Cylinder(0.16f, 0.1f, 16), cap, new Vector3(0f, 0.3f, 0f));
+        DrawnPart.Add(head, "Peak", MeshKit.Box(new Vector3(0.24f, 0.02f, 0.12f)), cap, new Vector3(0f, 0.26f, 0.17f));
+        AnimationController animator = model.AddComponent<AnimationController>();
+        animator.Graph = graph;
+
+        SceneObject spawn = runtime.CreateObject("Hit Spawn", officer.Transform);
+        spawn.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.9f);
+
+        PoliceController police = officer.AddComponent<PoliceController>();
+        police._TargetObject = runner.Transform;
+        police._MySpeed = Push;
+        police._TimeToChaseRange = ChaseRange;
+        police._TimeToAttackRange = AttackRange;
+        police.playcon = runner;
+        police._TopSpeed = TopSpeed;
+        police._myRB = body;
+        police._Animator = animator;
+        police._PlayerHitVFX = hit;
+        police._PlayerHitSpawnVFX = spawn.Transform;
+        model.AddComponent<TestAnimHelper>().PolCon = police;
+    }
+
+    /// <summary>
+    /// Idle until the hunt, then pointing at the runner (raising "FinishPointing" at its end) and running, the goofy
+    /// ones with their arms flailing; the attack from any of them, and a cheer once the runner is caught. The attack
+    /// plays once, so each attack lands one hit at most.
+    /// </summary>
+    private static AnimationGraph Graph()
+    {
+        const string Idle = "Idle", Point = "Pointing", Run = "Run", Goofy = "GoofyRun", Attack = "Attack", Cheer = "Cheer";
+        var graph = new AnimationGraph()
+            .AddBool(PoliceController.GoofyParameter)
+            .AddBool(PoliceController.ChaseParameter)
+            .AddBool(PoliceController.AttackParameter)
+            .AddBool(PoliceController.CaughtParameter)
+            .AddState(Idle, CharacterRig.IdleClip())
+            .AddState(Point, PointClip())
+            .AddState(Run, CharacterRig.RunClip())
+            .AddState(Goofy, GoofyRunClip())
+            .AddState(Attack, AttackClip())
+            .AddState(Cheer, CharacterRig.ArmsUpClip());
+
+        // The cheer comes first, so a pursuer near a runner already caught does not start another attack.
+        foreach (string state in (string[])[Idle, Point, Run, Goofy, Attack])
+        {
+            graph.AddTransition(state, Cheer, PoliceController.CaughtParameter);
+            if (state != Attack)
+            {
+                graph.AddTransition(state, Attack, PoliceController.AttackParameter);
+            }
+        }
+
+        return graph
+            .AddTransition(Idle, Point, PoliceController.ChaseParameter)
+            .AddEndTransition(Point, Run)
+            .AddTransition(Run, Goofy, PoliceController.GoofyParameter);
+    }
+
+    /// <summary>The right arm comes up to point straight ahead, then holds.</summary>
+    private static AnimationClip PointClip() =>
+        new AnimationClip("Point", PointLength, loop: false)
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, AboutX(-90f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, AboutX(6f)))
+            .AddEvent(0f, nameof(TestAnimHelper.StartPointing))
+            .AddEvent(PointLength, nameof(TestAnimHelper.FinishPointing));
+
+    /// <summary>Short quick steps with both arms waving overhead: 0.4 s, looping.</summary>
+    private static AnimationClip GoofyRunClip()
+    {
+        const float T = 0.4f;
+        return new AnimationClip("GoofyRun", T, loop: true)
+            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, AboutX(30f)), new Keyframe<Quaternion>(T * 0.5f, AboutX(-30f)), new Keyframe<Quaternion>(T, AboutX(30f)))
+            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, AboutX(-30f)), new Keyframe<Quaternion>(T * 0.5f, AboutX(30f)), new Keyframe<Quaternion>(T, AboutX(-30f)))
+            .AddRotationCurve(CharacterRig.ArmLeft, new Keyframe<Quaternion>(0f, AboutZ(-140f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(-170f)), new Keyframe<Quaternion>(T, AboutZ(-140f)))
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, AboutZ(170f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(140f)), new Keyframe<Quaternion>(T, AboutZ(170f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, AboutZ(-5f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(5f)), new Keyframe<Quaternion>(T, AboutZ(-5f)));
+    }
+
+    /// <summary>
+    /// The right arm swings up and back, then down onto the runner: slow motion starts with the swing, the hit lands
+    /// at <see cref="HitTime"/>. Plays once.
+    /// </summary>
+    private static AnimationClip AttackClip() =>
+        new AnimationClip("Attack", AttackLength, loop: false)
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, AboutX(-90f)), new Keyframe<Quaternion>(HitTime * 0.5f, AboutX(-170f)), new Keyframe<Quaternion>(HitTime, AboutX(-50f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(HitTime, AboutX(20f)))
+            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, AboutX(-20f)))
+            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, AboutX(15f)))
+            .AddEvent(0f, nameof(TestAnimHelper.Startslow))
+            .AddEvent(HitTime, nameof(TestAnimHelper.CreateVFX));
+
+    /// <summary>A burst of bright sparks where the blow lands; plays once when spawned.</summary>
+    private static SceneObject HitTemplate(Runtime runtime)
+    {
+        SceneObject hit = runtime.CreateTemplate("Police Hit");
+        ParticleEffect sparks = hit.AddComponent<ParticleEffect>();
+        sparks.Loop = false;
+        sparks.Duration = 0.1f;
+        sparks.RateOverTime = 0f;
+        sparks.Bursts = [new ParticleBurst(0f, 30)];
+        sparks.MaxParticles = 30;
+        sparks.Shape = EmissionShape.Sphere;
+        sparks.ShapeRadius = 0.1f;
+        sparks.StartLifetime = new FloatRange(0.25f, 0.5f);
+        sparks.StartSpeed = new FloatRange(2f, 4.5f);
+        sparks.StartSize = new FloatRange(0.06f, 0.14f);
+        sparks.EndSizeFactor = 0.3f;
+        sparks.StartColor = new Color(1f, 0.92f, 0.3f);
+        sparks.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        return hit;
+    }
+
+    private static Quaternion AboutX(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Right, degrees * VectorMath.DegToRad);
+
+    private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Forward, degrees * VectorMath.DegToRad);
+}
