@@ -37,6 +37,15 @@ public sealed class Core : Behaviour, IDestructionCore
     /// <summary>Whether the island stage runs for the current request.</summary>
     internal bool splitMeshIslands;
 
+    /// <summary>The pieces to place, in placement order.</summary>
+    internal List<MeshObject> postList = [];
+
+    /// <summary>The pooled fragments lent to the current request.</summary>
+    internal readonly List<Fragment> pool = [];
+
+    /// <summary>Cursor into <see cref="postList"/> shared by the island and placement stages.</summary>
+    internal int poolIdx;
+
     /// <summary>Holds the stand-ins for baked skinned meshes until the request finishes.</summary>
     internal BakeSkinManager? _bakeSkinManager;
 
@@ -106,6 +115,8 @@ public sealed class Core : Behaviour, IDestructionCore
         _bakeSkinManager = new BakeSkinManager(this);
         _tasks[(int)ETaskType.PRE_PROCESS] = new Preprocess(this);
         _tasks[(int)ETaskType.PROCESS_CUTTER] = _parameters._threadOptions == DestructionController.EThreadOptions.Disabled ? new CutterST(this) : new CutterMT(this);
+        _tasks[(int)ETaskType.ISOLATE_MESH_ISLANDS] = new IsolateMeshIslands(this);
+        _tasks[(int)ETaskType.POST_PROCESS_EXPLODE] = new PostprocessDestroy(this);
         WarmUp();
         _audioSource = SceneObject.AddComponent<AudioSource>();
     }

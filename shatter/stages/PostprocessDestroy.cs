@@ -1,0 +1,191 @@
+using GetawayDash.Engine;
+using static Frakton.DestructionController;
+
+namespace Frakton;
+
+/// <summary>
+/// The last stage of an explode request: borrows one pooled fragment per piece, shows the piece on it exactly where
+/// the source mesh was, gives it a collider, hides the source and launches the fragment away from the explosion
+/// centre. Spread over frames: once the stage as a whole has used more than one frame budget, each call places one
+/// fragment. Pieces beyond the fragments the pool lends are dropped, and their sources stay as they are unless
+/// another of their pieces appeared. Main thread only.
+/// </summary>
+internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
+{
+    public override ETaskType Type => ETaskType.POST_PROCESS_EXPLODE;
+
+    private DestructionParams Request => core._parameters ?? throw new InvalidOperationException("The core has no request to place fragments for.");
+
+    public override void Init()
+    {
+        base.Init();
+        if (!core.splitMeshIslands)
+        {
+            core.postList = [.. core._meshSet];
+        }
+
+        // Cleared even when there is nothing to place, so the last request's fragments are never placed again.
+        core.pool.Clear();
+        if (core.postList.Count == 0)
+        {
+            return;
+        }
+
+        DestructionParams p = Request;
+        FragmentPool pool = FragmentPool._pInstance(core.Runtime);
+        pool.Reset(p);
+        pool.GetAvailableFragments(core.postList.Count, core.pool);
+        p._callback?.Invoke(Watch.ElapsedMilliseconds, EExplosionState.STARTED);
+    }
+
+    public override bool Run(float frameBudget)
+    {
+        List<Fragment> lent = core.pool;
+
+        // Nothing lent (no pieces, or more pieces than the pool holds): every source stays as it was.
+        if (lent.Count == 0)
+        {
+            Watch.Stop();
+            return true;
+        }
+
+        DestructionParams p = Request;
+        while (core.poolIdx < lent.Count)
+        {
+            Fragment frag = lent[core.poolIdx];
+            MeshObject mo = core.postList[core.poolIdx];
+            core.poolIdx++;
+            if (!mo._original.IsAlive() || !frag.IsAlive())
+            {
+                continue;
+            }
+
+            Place(frag, mo, p);
+            if (Watch.ElapsedMilliseconds > frameBudget)
+            {
+                return false;
+            }
+        }
+
+        Finish(p, lent.Count);
+        Watch.Stop();
+        return true;
+    }
+
+    private static void Place(Fragment frag, in MeshObject mo, DestructionParams p)
+    {
+        Mesh mesh = mo._mesh.ToRuntimeMesh();
+        frag.AssignMesh(mesh);
+        if (frag._meshRenderer.IsAlive())
+        {
+            frag._meshRenderer.SharedMaterial = MaterialOf(mo, p);
+        }
+
+        mesh.RecalculateBounds();
+        PlaceAtSource(frag.Transform, mo);
+
+        Hide(mo._original, p._burstelGameObject);
+        if (mo._skinnedOriginal.IsAlive())
+        {
+            Hide(mo._skinnedOriginal, p._burstelGameObject);
+            if (mo._bakeObject.IsAlive())
+            {
+                mo._bakeObject.Destroy(1f);
+            }
+        }
+
+        if (!p._fragmentOptions._disableColliders)
+        {
+            ShapeCollider(frag, mesh, mo, p);
+        }
+
+        frag.Explode(p);
+        float force = mo._option.IsAlive() && mo._option.UseLocalForce ? mo._option.Force : p._force;
+        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, force, mo._original, p);
+    }
+
+    private static Material? MaterialOf(in MeshObject mo, DestructionParams p)
+    {
+        if (mo._option.IsAlive() && mo._option.FragmentMaterial is { } own)
+        {
+            return own;
+        }
+
+        return p._fragmentOptions._fragmentMaterial ?? mo._material;
+    }
+
+    // Posed under the source's parent with the source's local scale, so the world scale matches too; then taken
+    // back under its own parent with that world pose.
+    private static void PlaceAtSource(Transform t, in MeshObject mo)
+    {
+        Transform? home = t.Parent;
+        t.SetParent(mo._parent.IsAlive() ? mo._parent : null);
+        t.Position = mo._position;
+        t.Rotation = mo._rotation;
+        t.LocalScale = mo._localScale;
+        t.SetParent(home);
+    }
+
+    // The controller's own object stays active (its behaviours keep running); it only stops colliding and showing.
+    private static void Hide(SceneObject? source, SceneObject controller)
+    {
+        if (source != controller)
+        {
+            DestructionUtils.SetActiveRecursively(source, false);
+        }
+        else
+        {
+            DestructionUtils.EnableCollider(source, false);
+            DestructionUtils.SetVisible(source, false);
+        }
+    }
+
+    private static void ShapeCollider(Fragment frag, Mesh mesh, in MeshObject mo, DestructionParams p)
+    {
+        if (p._use2DCollision)
+        {
+            MeshUtils.GeneratePolygonCollider(frag._polygonCollider2D, mesh);
+        }
+        else if (p._fragmentOptions._meshColliders)
+        {
+            bool flat = mo._option.IsAlive() && mo._option.Plane2D;
+            if (!flat && frag._meshCollider.IsAlive())
+            {
+                frag._meshCollider.SharedMesh = mesh;
+            }
+        }
+        else if (frag._boxCollider.IsAlive())
+        {
+            // The collider's size is the box's full edge lengths: the whole piece collides, not its middle half.
+            frag._boxCollider.Center = mesh.Bounds.Center;
+            frag._boxCollider.Size = mesh.Bounds.Size;
+        }
+    }
+
+    // Only the sources of the first pieces, the ones fragments were lent for, go: a source whose pieces were all
+    // dropped is still on show and is left alone.
+    private void Finish(DestructionParams p, int lentCount)
+    {
+        if (p._destroyOriginalObject)
+        {
+            for (int i = 0; i < lentCount; i++)
+            {
+                MeshObject mo = core.postList[i];
+                if (mo._original.IsAlive() && mo._original.GetComponent<Fragment>() is null)
+                {
+                    mo._original.Destroy();
+                }
+
+                if (mo._skinnedOriginal.IsAlive())
+                {
+                    mo._skinnedOriginal.Destroy();
+                }
+            }
+        }
+
+        if ((p._explodeSelf && !p._destroyOriginalObject) || p._hideSelf)
+        {
+            DestructionUtils.SetActiveRecursively(p._burstelGameObject, false);
+        }
+    }
+}
