@@ -13,6 +13,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController(configure: c => c._frameBudget = 1f);
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+        PassPlacement(controller._core!);
         SceneObject prop = scene.AddProp("prop");
         var states = new List<string>();
 
@@ -48,6 +49,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController();
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+        PassPlacement(controller._core!);
         SceneObject a = scene.AddProp("a"), b = scene.AddProp("b");
         SceneObject?[] targets = [a, b];
 
@@ -127,6 +129,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController(configure: c => c._frameBudget = 20f);
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER);
+        PassPlacement(controller._core!);
 
         controller.ExplodeRadius();
         Assert.Equal(1, controller._pProcessingFrames);
@@ -147,6 +150,7 @@ public sealed class DestructionControllerTests
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController(configure: c => c._frameBudget = budget);
         GateStage cutter = GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER, open: true);
+        PassPlacement(controller._core!);
         var states = new List<EExplosionState>();
 
         controller.ExplodeRadius((_, state) => states.Add(state));
@@ -221,4 +225,7 @@ public sealed class DestructionControllerTests
 
         Assert.True(done(), "the pipeline did not get there within 500 frames");
     }
+
+    // Placement that completes at once, so these tests count only the steps and frames of the core itself.
+    private static void PassPlacement(Core core) => GateStage.Install(core, ETaskType.POST_PROCESS_EXPLODE, open: true);
 }

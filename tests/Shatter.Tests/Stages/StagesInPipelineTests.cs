@@ -32,6 +32,7 @@ public sealed class StagesInPipelineTests
         });
         Core core = controller._core!;
         GateStage cutter = GateStage.Install(core, ETaskType.PROCESS_CUTTER);
+        GateStage.Install(core, ETaskType.POST_PROCESS_EXPLODE, open: true);
         SceneObject prop = scene.AddProp("prop");
         prop.Transform.Position = new Vector3(500, 0, 0);
         SkinnedMeshRenderer skinned = GatheringScene.Skinned(prop);
@@ -64,6 +65,7 @@ public sealed class StagesInPipelineTests
             c._targetFragments = fragments;
         });
         GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER, open: true);
+        GateStage.Install(controller._core!, ETaskType.POST_PROCESS_EXPLODE, open: true);
         SceneObject prop = scene.Runtime.CreateObject("prop");
         GatheringScene.Skinned(prop);
         var states = new List<EExplosionState>();

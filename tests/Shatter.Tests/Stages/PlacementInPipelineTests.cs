@@ -1,0 +1,49 @@
+using System.Numerics;
+using Frakton;
+using GetawayDash.Engine;
+using Shatter.Tests.Cutting;
+using Shatter.Tests.Pipeline;
+using static Frakton.DestructionController;
+
+namespace Shatter.Tests.Stages;
+
+[Collection(ControllerCollection.Name)]
+public sealed class PlacementInPipelineTests
+{
+    [Fact]
+    public void An_uncut_piece_of_two_islands_flies_off_as_two_fragments_from_where_the_prop_stood()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = EThreadOptions.WorkerThread1x;
+            c._explodeSelf = false;
+            c._hideSelf = false;
+            c._splitMeshIslands = true;
+
+            // Launched at rest, so they are still where they appeared when looked at.
+            c._force = 0f;
+            c.FragmentOptions._useGravity = false;
+            c.FragmentOptions._angularVelocity = 0f;
+        });
+
+        // A cutting stage that leaves every mesh whole, so the islands are the prop's two cubes.
+        GateStage.Install(controller._core!, ETaskType.PROCESS_CUTTER, open: true);
+        SceneObject prop = scene.AddProp("prop");
+        prop.GetComponent<MeshHolder>()!.Mesh = TestShapes.Combine(TestShapes.Box(Vector3.One), TestShapes.Box(Vector3.One, new Vector3(3, 0, 0))).ToRuntimeMesh();
+        prop.Transform.SetPositionAndRotation(new Vector3(0, 4, 9), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        var states = new List<EExplosionState>();
+
+        controller.ExplodeObject(prop, (_, state) => states.Add(state));
+        scene.Host.Run(3);
+
+        Assert.Equal([EExplosionState.STARTED, EExplosionState.FINISHED], states);
+        Assert.False(prop.ActiveSelf);
+        List<Fragment> flying = [.. FragmentPool._pInstance(scene.Runtime)._pool!.Where(f => f._isActive)];
+        Assert.Equal(2, flying.Count);
+        Assert.All(flying, f => Assert.Equal(prop.Transform.Position, f.Transform.Position));
+        Assert.Equal([Vector3.Zero, new Vector3(3, 0, 0)], flying.Select(f => Centre(f._meshFilter!.Mesh!)));
+    }
+
+    private static Vector3 Centre(Mesh mesh) => mesh.Vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / mesh.VertexCount;
+}
