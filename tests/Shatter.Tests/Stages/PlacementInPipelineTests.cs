@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frakton;
+using GetawayDash.Bench;
 using GetawayDash.Engine;
 using Shatter.Tests.Cutting;
 using Shatter.Tests.Pipeline;
@@ -43,6 +44,36 @@ public sealed class PlacementInPipelineTests
         Assert.Equal(2, flying.Count);
         Assert.All(flying, f => Assert.Equal(prop.Transform.Position, f.Transform.Position));
         Assert.Equal([Vector3.Zero, new Vector3(3, 0, 0)], flying.Select(f => Centre(f._meshFilter!.Mesh!)));
+    }
+
+    [Theory]
+    [InlineData(EThreadOptions.Disabled)]
+    [InlineData(EThreadOptions.WorkerThread2x)]
+    public void Exploding_a_box_leaves_its_fragments_in_the_scene_holding_the_whole_box(EThreadOptions threads)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = threads;
+            c._targetFragments = 8;
+            c._explodeSelf = false;
+            c._hideSelf = false;
+        });
+        SceneObject box = scene.AddProp("box");
+        box.Transform.Position = new Vector3(2, 0, 5);
+        var states = new List<EExplosionState>();
+
+        controller.ExplodeObject(box, (_, state) => states.Add(state));
+        for (int frame = 0; frame < 500 && !states.Contains(EExplosionState.FINISHED); frame++)
+        {
+            scene.Host.Run(1);
+        }
+
+        Assert.Equal([EExplosionState.STARTED, EExplosionState.FINISHED], states);
+        Assert.False(box.ActiveSelf);
+        List<Fragment> flying = [.. FragmentPool._pInstance(scene.Runtime)._pool!.Where(f => f._isActive && f.SceneObject.ActiveInHierarchy)];
+        Assert.Equal(8, flying.Count);
+        Assert.Equal(1.0, flying.Sum(f => MeshChecks.Volume(new DestructionMesh(f._meshFilter!.Mesh!))), 3);
     }
 
     private static Vector3 Centre(Mesh mesh) => mesh.Vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / mesh.VertexCount;
