@@ -39,7 +39,15 @@ public sealed partial class Fragment
         Vector3 inheritedSpin = Vector3.Zero;
         float mass = o._mass;
         bool gravity = o._useGravity;
-        rb.MaxAngularSpeed = Math.Max(0f, o._maxAngularVelocity);
+        if (o._maxAngularVelocity >= 0f && float.IsFinite(o._maxAngularVelocity))
+        {
+            rb.MaxAngularSpeed = o._maxAngularVelocity;
+        }
+        else
+        {
+            Log.Error("Fragment maximum angular velocity must be finite and not negative: " + o._maxAngularVelocity.ToString(CultureInfo.InvariantCulture));
+        }
+
         if (o._inheritParentPhysicsProperty && original.IsAlive() && original.GetComponent<RigidBody>() is { } source)
         {
             inheritedVelocity = source.Velocity;
@@ -81,7 +89,8 @@ public sealed partial class Fragment
         }
     }
 
-    // A body's mass must be positive and finite; a bad setting keeps the mass the body has instead of failing the launch.
+    // A body's mass must be positive and finite; a bad setting keeps the mass the body has instead of failing the
+    // launch, as a bad speed limit keeps the limit it has.
     private static bool IsUsableMass(float mass)
     {
         if (mass > 0f && float.IsFinite(mass))

@@ -144,20 +144,26 @@ public sealed class FragmentLaunchTests
         }
     }
 
-    [Fact]
-    public void A_mass_that_is_not_positive_is_reported_and_the_launch_still_happens()
+    [Theory]
+    [InlineData(0f, 7f, "Fragment mass must be positive and finite: 0")]
+    [InlineData(float.NaN, 7f, "Fragment mass must be positive and finite: NaN")]
+    [InlineData(2f, -1f, "Fragment maximum angular velocity must be finite and not negative: -1")]
+    public void A_bad_mass_or_speed_limit_is_reported_and_kept_out_while_the_launch_still_happens(float mass, float maxAngular, string error)
     {
         using var scene = new PoolScene(1);
-        scene.Request._fragmentOptions._mass = 0f;
+        scene.Request._fragmentOptions._mass = mass;
+        scene.Request._fragmentOptions._maxAngularVelocity = maxAngular;
         Fragment fragment = scene[0];
         fragment.Explode(scene.Request);
-        float before = fragment._rigidBody!.Mass;
+        RigidBody rb = fragment._rigidBody!;
+        (float mass, float limit) before = (rb.Mass, rb.MaxAngularSpeed);
         using LogCapture log = Log.Capture();
 
         fragment.ApplyExplosion(AtOrigin, Vector3.UnitX, 2f, null, scene.Request);
 
-        Assert.Equal(["Fragment mass must be positive and finite: 0"], log.Messages(LogLevel.Error));
-        Assert.Equal(before, fragment._rigidBody.Mass);
-        Assert.Equal(new Vector3(2, 0, 0), fragment._rigidBody.Velocity);
+        Assert.Equal([error], log.Messages(LogLevel.Error));
+        Assert.Equal(float.IsFinite(mass) && mass > 0f ? mass : before.mass, rb.Mass);
+        Assert.Equal(maxAngular >= 0f ? maxAngular : before.limit, rb.MaxAngularSpeed);
+        Assert.Equal(new Vector3(2, 0, 0), rb.Velocity);
     }
 }
