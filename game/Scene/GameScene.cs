@@ -36,6 +36,7 @@ internal static class GameScene
         runtime.CreateObject("GameController").AddComponent<GameController>();
         SceneObject[] levels = GameLevels.Create(runtime);
         LevelCourses.Build(runtime, levels);
+        LevelProps.Build(runtime, levels);
         runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = levels;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;

@@ -1,3 +1,4 @@
+using Frakton;
 using GetawayDash.Engine;
 using GetawayDash.Tests.Publisher;
 
@@ -5,7 +6,9 @@ namespace GetawayDash.Tests.Flow;
 
 /// <summary>
 /// The game scene on the headless host at 60 frames per second, with scripted input, an in-memory settings
-/// store and a recording publisher SDK. Clears the registration slots and the finish handlers a previous test's runtime left filled.
+/// store and a recording publisher SDK. Clears the registration slots and the finish handlers a previous test's runtime left filled,
+/// and tears down the runtime that holds the registered shatter controller: that slot is private to the shatter package, and
+/// the runtime's shatter core keeps worker threads until it is destroyed.
 /// </summary>
 internal sealed class FlowScene
 {
@@ -23,6 +26,11 @@ internal sealed class FlowScene
         OrvikStarter.instance = null;
         CamManager.instance = null;
         EscapeVehicleController.instance = null;
+        if (DestructionController._pInstance is { } stale)
+        {
+            TearDown(stale.Runtime);
+        }
+
         Player.ClearFinishHandlers();
 
         SettingsStore settings = SettingsStore.InMemory();
@@ -48,6 +56,17 @@ internal sealed class FlowScene
     public SettingsStore Settings => Runtime.Settings;
 
     public void Run(int frames) => Host.Run(frames);
+
+    /// <summary>Destroys every object of <paramref name="runtime"/>, those that survive scene loads too, and runs the frame that ends them.</summary>
+    private static void TearDown(Runtime runtime)
+    {
+        foreach (SceneObject root in runtime.RootObjects())
+        {
+            root.Destroy();
+        }
+
+        runtime.RunFrame(1f / 60f);
+    }
 
     /// <summary>Indices of the level roots whose own flag is on.</summary>
     public int[] ActiveLevels() =>
