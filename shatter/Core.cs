@@ -10,7 +10,7 @@ namespace Frakton;
 /// and initialised once, by the first shatter controller. Main thread only; cutting workers live inside the cutting
 /// stage and never see the core.
 /// </summary>
-public sealed class Core : Behaviour, IDestructionCore
+public sealed partial class Core : Behaviour, IDestructionCore
 {
     private const string ObjectName = "DestructionCore";
 
@@ -45,6 +45,9 @@ public sealed class Core : Behaviour, IDestructionCore
 
     /// <summary>Cursor into <see cref="postList"/> shared by the island and placement stages.</summary>
     internal int poolIdx;
+
+    /// <summary>Holds the cracked objects until they are exploded.</summary>
+    internal CrackManager? _crackManager;
 
     /// <summary>Holds the stand-ins for baked skinned meshes until the request finishes.</summary>
     internal BakeSkinManager? _bakeSkinManager;
@@ -112,11 +115,13 @@ public sealed class Core : Behaviour, IDestructionCore
         _initialised = true;
         _parameters = new DestructionParams(controller);
         FragmentPool._pInstance(Runtime).Reset(_parameters);
+        _crackManager = new CrackManager(this);
         _bakeSkinManager = new BakeSkinManager(this);
         _tasks[(int)ETaskType.PRE_PROCESS] = new Preprocess(this);
         _tasks[(int)ETaskType.PROCESS_CUTTER] = _parameters._threadOptions == DestructionController.EThreadOptions.Disabled ? new CutterST(this) : new CutterMT(this);
         _tasks[(int)ETaskType.ISOLATE_MESH_ISLANDS] = new IsolateMeshIslands(this);
         _tasks[(int)ETaskType.POST_PROCESS_EXPLODE] = new PostprocessDestroy(this);
+        _tasks[(int)ETaskType.POST_PROCESS_CRACK] = new PostprocessCrack(this);
         WarmUp();
         _audioSource = SceneObject.AddComponent<AudioSource>();
     }
@@ -157,6 +162,7 @@ public sealed class Core : Behaviour, IDestructionCore
     protected override void OnUpdate()
     {
         _frameWatch.Restart();
+        _crackManager?.ReleaseUnloaded();
         if (currTaskType == ETaskType.NONE || _parameters is null)
         {
             return;

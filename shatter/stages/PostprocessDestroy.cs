@@ -74,15 +74,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
 
     private static void Place(Fragment frag, in MeshObject mo, DestructionParams p)
     {
-        Mesh mesh = mo._mesh.ToRuntimeMesh();
-        frag.AssignMesh(mesh);
-        if (frag._meshRenderer.IsAlive())
-        {
-            frag._meshRenderer.SharedMaterial = MaterialOf(mo, p);
-        }
-
-        mesh.RecalculateBounds();
-        PlaceAtSource(frag.Transform, mo);
+        Mesh mesh = ShowPiece(frag, mo, p);
 
         Hide(mo._original, p._burstelGameObject);
         if (mo._skinnedOriginal.IsAlive())
@@ -100,66 +92,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
         }
 
         frag.Explode(p);
-        float force = mo._option.IsAlive() && mo._option.UseLocalForce ? mo._option.Force : p._force;
-        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, force, mo._original, p);
-    }
-
-    private static Material? MaterialOf(in MeshObject mo, DestructionParams p)
-    {
-        if (mo._option.IsAlive() && mo._option.FragmentMaterial is { } own)
-        {
-            return own;
-        }
-
-        return p._fragmentOptions._fragmentMaterial ?? mo._material;
-    }
-
-    // Posed under the source's parent with the source's local scale, so the world scale matches too; then taken
-    // back under its own parent with that world pose.
-    private static void PlaceAtSource(Transform t, in MeshObject mo)
-    {
-        Transform? home = t.Parent;
-        t.SetParent(mo._parent.IsAlive() ? mo._parent : null);
-        t.Position = mo._position;
-        t.Rotation = mo._rotation;
-        t.LocalScale = mo._localScale;
-        t.SetParent(home);
-    }
-
-    // The controller's own object stays active (its behaviours keep running); it only stops colliding and showing.
-    private static void Hide(SceneObject? source, SceneObject controller)
-    {
-        if (source != controller)
-        {
-            DestructionUtils.SetActiveRecursively(source, false);
-        }
-        else
-        {
-            DestructionUtils.EnableCollider(source, false);
-            DestructionUtils.SetVisible(source, false);
-        }
-    }
-
-    private static void ShapeCollider(Fragment frag, Mesh mesh, in MeshObject mo, DestructionParams p)
-    {
-        if (p._use2DCollision)
-        {
-            MeshUtils.GeneratePolygonCollider(frag._polygonCollider2D, mesh);
-        }
-        else if (p._fragmentOptions._meshColliders)
-        {
-            bool flat = mo._option.IsAlive() && mo._option.Plane2D;
-            if (!flat && frag._meshCollider.IsAlive())
-            {
-                frag._meshCollider.SharedMesh = mesh;
-            }
-        }
-        else if (frag._boxCollider.IsAlive())
-        {
-            // The collider's size is the box's full edge lengths: the whole piece collides, not its middle half.
-            frag._boxCollider.Center = mesh.Bounds.Center;
-            frag._boxCollider.Size = mesh.Bounds.Size;
-        }
+        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
     }
 
     // Only the sources of the first pieces, the ones fragments were lent for, go: a source whose pieces were all

@@ -1,0 +1,22 @@
+using GetawayDash.Engine;
+using static Frakton.DestructionController;
+
+namespace Frakton;
+
+/// <summary>The entries for objects cracked ahead of time.</summary>
+public sealed partial class Core
+{
+    /// <summary>
+    /// Explodes the cracked object <paramref name="obj"/>, or every cracked object when <paramref name="obj"/> is null
+    /// or destroyed, then calls <paramref name="callback"/> at once with the milliseconds it took and
+    /// <see cref="EExplosionState.FINISHED"/>.
+    /// </summary>
+    public void ExplodeCracked(SceneObject? obj, OnExplosion? callback)
+    {
+        CrackManager cracks = _crackManager ?? throw new InvalidOperationException("The core has no crack manager; it was never initialised.");
+        long ms = obj.IsAlive() ? cracks.Explode(obj) : cracks.ExplodeAll();
+        callback?.Invoke(ms, EExplosionState.FINISHED);
+    }
+
+    public bool IsCracked(SceneObject? obj) => _crackManager is { } cracks && cracks.IsCracked(obj);
+}

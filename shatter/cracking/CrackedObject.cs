@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using GetawayDash.Engine;
+using static Frakton.DestructionController;
+
+namespace Frakton;
+
+/// <summary>
+/// An object cut ahead of time. Its fragments wait inactive and held by it, each showing its piece where the object
+/// stood when it was cracked and already given its launch; <see cref="Explode"/> carries them along by however the
+/// object has moved and turned since, hides the object and lets them all go at once, so the shatter costs no cutting
+/// at the moment of impact. Main thread only.
+/// </summary>
+internal sealed class CrackedObject
+{
+    /// <summary>The fragments lent for the object's pieces, in piece order; only those still held are exploded.</summary>
+    internal readonly List<Fragment> _pool = [];
+
+    private readonly Stopwatch _watch = new();
+
+    /// <summary>World rotation of the object when it was cracked.</summary>
+    internal readonly Quaternion _initRot;
+
+    /// <summary>World position of the object when it was cracked.</summary>
+    internal readonly Vector3 _initPos;
+
+    internal readonly SceneObject _originalObject;
+
+    /// <summary>The crack request that made the record.</summary>
+    internal readonly DestructionParams _parameters;
+
+    private readonly FractureGrid _fractureGrid;
+
+    public CrackedObject(SceneObject originalObject, DestructionParams parameters)
+    {
+        ArgumentNullException.ThrowIfNull(originalObject);
+        ArgumentNullException.ThrowIfNull(parameters);
+        _fractureGrid = new FractureGrid(originalObject);
+        _initPos = originalObject.Transform.Position;
+        _initRot = originalObject.Transform.Rotation;
+        _originalObject = originalObject;
+        _parameters = parameters;
+    }
+
+    public void CalculateFractureGrid() => _fractureGrid.CreateGrid();
+
+    /// <summary>
+    /// Moves the held fragments with the object, hides the object and launches them; returns the whole milliseconds
+    /// it took. A record with no fragment left to show (none prepared, or the pool was rebuilt since) does nothing and
+    /// returns 0: the object stays on show.
+    /// </summary>
+    public long Explode()
+    {
+        if (!_pool.Exists(IsHeld))
+        {
+            return 0;
+        }
+
+        DestructionParams p = _parameters;
+        _watch.Restart();
+        p._callback?.Invoke(0f, EExplosionState.STARTED);
+
+        // The fragments follow the object as one rigid body: turned about its pivot and carried to where it is now.
+        Vector3 position = _initPos;
+        Quaternion turn = Quaternion.Identity;
+        if (_originalObject.IsAlive())
+        {
+            position = _originalObject.Transform.Position;
+            turn = _originalObject.Transform.Rotation * Quaternion.Inverse(_initRot);
+        }
+
+        Postprocess.Hide(_originalObject, p._burstelGameObject);
+        foreach (Fragment f in _pool)
+        {
+            if (!IsHeld(f))
+            {
+                continue;
+            }
+
+            Transform t = f.Transform;
+            t.SetPositionAndRotation(position + Vector3.Transform(t.Position - _initPos, turn), turn * t.Rotation);
+            f.Explode(p);
+        }
+
+        if (p._destroyOriginalObject && _originalObject.IsAlive() && _originalObject.GetComponent<Fragment>() is null)
+        {
+            _originalObject.Destroy();
+        }
+
+        if ((p._explodeSelf && !p._destroyOriginalObject) || p._hideSelf)
+        {
+            DestructionUtils.SetActiveRecursively(p._burstelGameObject, false);
+        }
+
+        _watch.Stop();
+        return _watch.ElapsedMilliseconds;
+    }
+
+    /// <summary>Gives the held fragments back to the pool unlaunched, their meshes freed; the record is empty afterwards.</summary>
+    public void Release()
+    {
+        foreach (Fragment f in _pool)
+        {
+            if (IsHeld(f))
+            {
+                f._cracked = false;
+                f.Deactivate();
+            }
+        }
+
+        _pool.Clear();
+    }
+
+    // A lent fragment the stage never prepared (its source went first) is not held, and neither is one the pool
+    // destroyed when it was rebuilt.
+    private static bool IsHeld(Fragment f) => f.IsAlive() && f._cracked;
+}
