@@ -176,8 +176,13 @@ public sealed class CrackingTests
     {
         using var scene = new ControllerScene();
 
-        // A budget below zero lets each frame take one step, and the crack stage prepare one fragment per step.
-        DestructionController controller = AddController(scene, c => c._frameBudget = -1f);
+        // A budget below zero lets each frame take one step, and the crack stage prepare one fragment per step; cut on
+        // the main thread, so that no frame goes by waiting for a worker.
+        DestructionController controller = AddController(scene, c =>
+        {
+            c._frameBudget = -1f;
+            c._threadOption = EThreadOptions.Disabled;
+        });
         SceneObject prop = AddPropAt(scene, "prop", Vector3.Zero, Quaternion.Identity);
         var states = new List<EExplosionState>();
         controller.CrackObject(prop, (_, state) => states.Add(state));
