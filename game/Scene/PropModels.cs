@@ -4,7 +4,8 @@ using GetawayDash.Engine;
 /// <summary>
 /// The shatterable props: crates (which stack), barrels, fence sections and the finish banner. Each is an object on
 /// the level carrying a <see cref="Destructable"/> and a trigger volume a little larger than what it draws, with the
-/// drawn parts as children (one mesh and one renderer each, so the shatter controller takes them all).
+/// drawn parts as children (one mesh and one renderer each, so the shatter controller takes them all). Their colours
+/// differ from every level's solid boxes, so a player tells what breaks from what blocks.
 /// </summary>
 internal sealed class PropModels
 {
@@ -28,8 +29,8 @@ internal sealed class PropModels
     private readonly Mesh _crate = MeshKit.Box(new Vector3(CrateSize));
     private readonly Mesh _barrel = MeshKit.Cylinder(BarrelRadius, BarrelHeight, 16);
     private readonly Mesh _post = MeshKit.Box(new Vector3(PostWidth, FenceHeight, PostWidth));
-    private readonly Material _wood = new("Crate Wood", new Color(0.72f, 0.5f, 0.28f));
-    private readonly Material _paint = new("Barrel Paint", new Color(0.8f, 0.18f, 0.12f));
+    private readonly Material _wood = new("Crate Wood", new Color(0.55f, 0.36f, 0.18f));
+    private readonly Material _paint = new("Barrel Paint", new Color(0.95f, 0.78f, 0.1f));
     private readonly Material _white = new("Prop White", new Color(0.95f, 0.95f, 0.92f));
     private readonly Material _red = new("Prop Red", new Color(0.85f, 0.2f, 0.2f));
 
