@@ -7,6 +7,7 @@ internal static class BenchRunner
     {
         { "anim-fx", (AnimFxBench.Summary, AnimFxBench.Run) },
         { "cut", (CutBench.Summary, CutBench.Run) },
+        { "explode", (ExplodeBench.Summary, ExplodeBench.Run) },
         { "fragments", (FragmentBench.Summary, FragmentBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
