@@ -4,7 +4,7 @@ using GetawayDash.Engine;
 /// <summary>
 /// The game's one scene, build index 0, built in code: the camera and its rig, the light, the screens and the control
 /// canvas, the flow controllers, the level roots (all inactive until one is loaded), each with its runner, bystanders,
-/// finish and escape vehicle, and the analytics starter.
+/// police, shatterable props, finish and escape vehicle, the shatter controller, and the analytics starter.
 /// </summary>
 internal static class GameScene
 {
