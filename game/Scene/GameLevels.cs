@@ -3,8 +3,8 @@ using GetawayDash.Engine;
 
 /// <summary>
 /// The level roots, in play order, each inactive until loaded: a road along +Z from the runner's start, rows of
-/// boxes in the way, and restart volumes along both sides of the road. Placeholder art until the levels are
-/// made; every level differs in length, colours and the pattern of its boxes.
+/// boxes in the way, restart volumes along both sides of the road, and the scenery around it (see
+/// <see cref="LevelScenery"/>); every level differs in length, colours and the pattern of its boxes.
 /// </summary>
 internal static class GameLevels
 {
@@ -16,9 +16,9 @@ internal static class GameLevels
 
     private static readonly Layout[] Layouts =
     [
-        new(60f, 14f, 3, new Color(0.45f, 0.62f, 0.4f), new Color(0.82f, 0.62f, 0.35f)),
-        new(80f, 11f, 4, new Color(0.6f, 0.56f, 0.45f), new Color(0.4f, 0.55f, 0.8f)),
-        new(100f, 9f, 5, new Color(0.42f, 0.44f, 0.5f), new Color(0.85f, 0.35f, 0.3f)),
+        new(60f, 14f, 3, new Color(0.4f, 0.41f, 0.44f), new Color(0.82f, 0.62f, 0.35f)),
+        new(80f, 11f, 4, new Color(0.44f, 0.43f, 0.42f), new Color(0.4f, 0.55f, 0.8f)),
+        new(100f, 9f, 5, new Color(0.3f, 0.3f, 0.33f), new Color(0.85f, 0.35f, 0.3f)),
     ];
 
     public static SceneObject[] Create(Runtime runtime)
@@ -50,6 +50,7 @@ internal static class GameLevels
         BoxCollider floor = road.AddComponent<BoxCollider>();
         floor.Center = new Vector3(0f, -0.5f, 0f);
         floor.Size = new Vector3(RoadWidth, 1f, length);
+        LevelScenery.Build(root, index, RoadStart, layout.Length, layout.Ground);
 
         float side = (RoadWidth + SideVolumeWidth) * 0.5f;
         RestartVolume(root, roadCentre + new Vector3(-side, 0f, 0f), new Vector3(SideVolumeWidth, 4f, length));
