@@ -3,8 +3,8 @@ using GetawayDash.Engine;
 
 /// <summary>
 /// What surrounds a level's road, drawn as one mesh with no colliders: ground out to the horizon, kerbs and pavements,
-/// road markings, a cross street closing the end of the road, street lamps or trees, rows of buildings on both sides
-/// and across the end, and a far skyline or hills; and the level's time of day. Every level has its own look
+/// road markings, a cross street at the end of the road and the street going on beyond it, street lamps or trees,
+/// rows of buildings on both sides, and a far skyline or hills; and the level's time of day. Every level has its own look
 /// (a sunny suburb, a midday city, a city at dusk), laid out from a fixed seed so it is the same on every run.
 /// Nothing stands over the road below the lamp arms, which hang higher than any runner.
 /// </summary>
@@ -23,6 +23,9 @@ internal static class LevelScenery
     private const float Behind = 45f;
 
     private const float CrossStreetWidth = 12f;
+
+    /// <summary>How far the street runs on past the cross street, for the escape vehicle to drive off along, in metres.</summary>
+    private const float Ahead = 160f;
     private const float CrossStreetHalfLength = 150f;
     private const float GroundSize = 900f;
     private const float FloorHeight = 3f;
@@ -85,27 +88,28 @@ internal static class LevelScenery
         var rng = new Random(index + 1);
         var shapes = new Shapes(MeshKit.Box(Vector3.One), MeshKit.Cylinder(0.5f, 1f, 8), MeshKit.Sphere(0.5f, 10, 7));
         var mesh = new SceneryMesh(roadStart, roadEnd, look.Mood.Sky);
-        var street = new Street(roadStart - Behind, roadStart, roadEnd);
+        var street = new Street(roadStart - Behind, roadStart, roadEnd, roadEnd + CrossStreetWidth + Ahead);
 
         mesh.Add(MeshKit.Plane(new Vector2(GroundSize, GroundSize), 40, 40), look.Ground, new Vector3(0f, -0.06f, roadEnd * 0.5f), Vector3.One);
         Streets(mesh, shapes.Box, look, street, asphalt);
-        Markings(mesh, shapes.Box, look.Marking, street);
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        Zebra(mesh, shapes.Box, look.Marking);
+        foreach (Stretch stretch in street.Stretches)
         {
-            if (look.Suburb)
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                Trees(mesh, shapes, rng, street, side);
-            }
-            else
-            {
-                Lamps(mesh, shapes, street, side);
-            }
+                if (look.Suburb)
+                {
+                    Trees(mesh, shapes, rng, stretch, side);
+                }
+                else
+                {
+                    Lamps(mesh, shapes, stretch, side);
+                }
 
-            SideRow(mesh, shapes.Box, look, rng, street, side * BuildingLine, side, 1f);
-            SideRow(mesh, shapes.Box, look, rng, street, side * (BuildingLine + 22f), side, 1.6f);
+                SideRow(mesh, shapes.Box, look, rng, stretch, side * BuildingLine, side, 1f);
+                SideRow(mesh, shapes.Box, look, rng, stretch, side * (BuildingLine + 22f), side, 1.6f);
+            }
         }
-
-        EndRow(mesh, shapes.Box, look, rng, street);
         Skyline(mesh, shapes, look, rng, street);
 
         SceneObject scenery = DrawnPart.Add(level.Transform, "Scenery", mesh.Build("Scenery"), new Material($"Scenery {index}"), Vector3.Zero);
@@ -116,42 +120,45 @@ internal static class LevelScenery
         mood.Sky = look.Mood.Sky;
     }
 
-    /// <summary>The road drawn on behind its start, kerbs and pavements along both sides, and the cross street at its end.</summary>
+    /// <summary>
+    /// The road drawn on behind its start and on past the cross street at its end (where the escape vehicle drives
+    /// off), with kerbs and pavements along both sides of both stretches.
+    /// </summary>
     private static void Streets(SceneryMesh mesh, Mesh box, Look look, Street street, Color asphalt)
     {
         float half = GameLevels.RoadHalfWidth;
+        float onward = street.End + CrossStreetWidth;
         mesh.Block(box, asphalt, new Vector3(0f, -0.05f, (street.Back + street.Start) * 0.5f), new Vector3(half * 2f, 0.05f, street.Start - street.Back));
-        float length = street.End - street.Back;
-        float middle = (street.End + street.Back) * 0.5f;
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        mesh.Block(box, asphalt, new Vector3(0f, -0.05f, (onward + street.Far) * 0.5f), new Vector3(half * 2f, 0.05f, street.Far - onward));
+        foreach (Stretch stretch in street.Stretches)
         {
-            mesh.Block(box, Kerb, new Vector3(side * (half + (KerbWidth * 0.5f)), 0f, middle), new Vector3(KerbWidth, KerbHeight, length));
-            mesh.Block(box, look.Paving, new Vector3(side * (half + KerbWidth + (PavementWidth * 0.5f)), 0f, middle), new Vector3(PavementWidth, PavementHeight, length));
+            float length = stretch.To - stretch.From;
+            float middle = (stretch.To + stretch.From) * 0.5f;
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                mesh.Block(box, Kerb, new Vector3(side * (half + (KerbWidth * 0.5f)), 0f, middle), new Vector3(KerbWidth, KerbHeight, length));
+                mesh.Block(box, look.Paving, new Vector3(side * (half + KerbWidth + (PavementWidth * 0.5f)), 0f, middle), new Vector3(PavementWidth, PavementHeight, length));
+                mesh.Block(box, look.Marking, new Vector3(side * (half - 0.4f), 0f, middle), new Vector3(0.15f, MarkingHeight, length));
+            }
+
+            for (float z = stretch.From + 1f; z + 3f < stretch.To; z += 6f)
+            {
+                mesh.Block(box, look.Marking, new Vector3(0f, 0f, z + 1.5f), new Vector3(0.18f, MarkingHeight, 3f));
+            }
         }
 
         float across = CrossStreetHalfLength * 2f;
         mesh.Block(box, asphalt, new Vector3(0f, -0.05f, street.End + (CrossStreetWidth * 0.5f)), new Vector3(across, 0.05f, CrossStreetWidth));
-        float far = street.End + CrossStreetWidth;
-        mesh.Block(box, Kerb, new Vector3(0f, 0f, far + (KerbWidth * 0.5f)), new Vector3(across, KerbHeight, KerbWidth));
-        mesh.Block(box, look.Paving, new Vector3(0f, 0f, far + KerbWidth + (PavementWidth * 0.5f)), new Vector3(across, PavementHeight, PavementWidth));
         for (float x = -CrossStreetHalfLength; x < CrossStreetHalfLength; x += 6f)
         {
             mesh.Block(box, look.Marking, new Vector3(x, 0f, street.End + (CrossStreetWidth * 0.5f)), new Vector3(3f, MarkingHeight, 0.18f));
         }
     }
 
-    /// <summary>A dashed centre line, solid edge lines and a zebra crossing just ahead of the start.</summary>
-    private static void Markings(SceneryMesh mesh, Mesh box, Color paint, Street street)
+    /// <summary>A zebra crossing just ahead of the start.</summary>
+    private static void Zebra(SceneryMesh mesh, Mesh box, Color paint)
     {
         float edge = GameLevels.RoadHalfWidth - 0.4f;
-        for (float z = street.Back + 1f; z + 3f < street.End; z += 6f)
-        {
-            mesh.Block(box, paint, new Vector3(0f, 0f, z + 1.5f), new Vector3(0.18f, MarkingHeight, 3f));
-        }
-
-        float length = street.End - street.Back;
-        mesh.Block(box, paint, new Vector3(-edge, 0f, street.Back + (length * 0.5f)), new Vector3(0.15f, MarkingHeight, length));
-        mesh.Block(box, paint, new Vector3(edge, 0f, street.Back + (length * 0.5f)), new Vector3(0.15f, MarkingHeight, length));
         for (float x = -edge + 0.6f; x < edge; x += 1.2f)
         {
             mesh.Block(box, paint, new Vector3(x, 0f, 3.25f), new Vector3(0.6f, MarkingHeight, 2.5f));
@@ -159,10 +166,10 @@ internal static class LevelScenery
     }
 
     /// <summary>Lamps at the kerb on one side (the sides take turns along the road), their arms reaching over the road.</summary>
-    private static void Lamps(SceneryMesh mesh, Shapes shapes, Street street, float side)
+    private static void Lamps(SceneryMesh mesh, Shapes shapes, Stretch street, float side)
     {
         float poleX = side * (GameLevels.RoadHalfWidth + KerbWidth + 0.5f);
-        for (float z = street.Back + (side > 0f ? 0f : LampSpacing * 0.5f); z < street.End; z += LampSpacing)
+        for (float z = street.From + (side > 0f ? 0f : LampSpacing * 0.5f); z < street.To; z += LampSpacing)
         {
             mesh.Add(shapes.Cylinder, Pole, new Vector3(poleX, LampHeight * 0.5f, z), new Vector3(0.16f, LampHeight, 0.16f));
             mesh.Add(shapes.Box, Pole, new Vector3(poleX - (side * 0.8f), LampHeight - 0.05f, z), new Vector3(1.7f, 0.1f, 0.12f));
@@ -171,10 +178,10 @@ internal static class LevelScenery
     }
 
     /// <summary>Trees in the verge between the pavement and the houses on one side.</summary>
-    private static void Trees(SceneryMesh mesh, Shapes shapes, Random rng, Street street, float side)
+    private static void Trees(SceneryMesh mesh, Shapes shapes, Random rng, Stretch street, float side)
     {
         float x = side * (GameLevels.RoadHalfWidth + KerbWidth + PavementWidth + 1.8f);
-        for (float z = street.Back + Range(rng, 0f, 4f); z < street.End; z += Range(rng, 7f, 11f))
+        for (float z = street.From + Range(rng, 0f, 4f); z < street.To; z += Range(rng, 7f, 11f))
         {
             float height = Range(rng, 2f, 2.8f);
             float crown = Range(rng, 2.2f, 3.2f);
@@ -184,32 +191,18 @@ internal static class LevelScenery
         }
     }
 
-    /// <summary>Buildings along one side, their road-facing walls at <paramref name="line"/>, from behind the start to the cross street.</summary>
-    private static void SideRow(SceneryMesh mesh, Mesh box, Look look, Random rng, Street street, float line, float side, float grow)
+    /// <summary>Buildings along one side of a stretch, their road-facing walls at <paramref name="line"/>.</summary>
+    private static void SideRow(SceneryMesh mesh, Mesh box, Look look, Random rng, Stretch street, float line, float side, float grow)
     {
-        float z = street.Back;
-        while (z < street.End - 4f)
+        float z = street.From;
+        while (z < street.To - 4f)
         {
-            float width = MathF.Min(Range(rng, look.Widths.Min, look.Widths.Max) * grow, street.End - z);
+            float width = MathF.Min(Range(rng, look.Widths.Min, look.Widths.Max) * grow, street.To - z);
             float depth = Range(rng, 8f, 16f) * grow;
             float inner = line + (side * Range(rng, 0f, 2f));
             float outer = inner + (side * depth);
             Building(mesh, box, look, rng, new Footprint(MathF.Min(inner, outer), MathF.Max(inner, outer), z, z + width), grow);
             z += width + Range(rng, 1.5f, 4f);
-        }
-    }
-
-    /// <summary>Buildings across the end of the road, past the cross street.</summary>
-    private static void EndRow(SceneryMesh mesh, Mesh box, Look look, Random rng, Street street)
-    {
-        float front = street.End + CrossStreetWidth + KerbWidth + PavementWidth + 2f;
-        float x = -80f;
-        while (x < 80f)
-        {
-            float width = Range(rng, look.Widths.Min, look.Widths.Max);
-            float z = front + Range(rng, 0f, 2f);
-            Building(mesh, box, look, rng, new Footprint(x, x + width, z, z + Range(rng, 10f, 16f)), 1.2f);
-            x += width + Range(rng, 1.5f, 4f);
         }
     }
 
@@ -278,8 +271,15 @@ internal static class LevelScenery
     /// <summary>The unit shapes every piece is copied from.</summary>
     private readonly record struct Shapes(Mesh Box, Mesh Cylinder, Mesh Sphere);
 
-    /// <summary>Along z: where the scenery starts behind the road, where the road starts, where it ends.</summary>
-    private readonly record struct Street(float Back, float Start, float End);
+    /// <summary>Along z: where the scenery starts behind the road, where the road starts, where it ends, and where the street beyond the cross street ends.</summary>
+    private readonly record struct Street(float Back, float Start, float End, float Far)
+    {
+        /// <summary>The street up to the cross street, and on from it.</summary>
+        public Stretch[] Stretches => [new(Back, End), new(End + CrossStreetWidth, Far)];
+    }
+
+    /// <summary>A length of street along z.</summary>
+    private readonly record struct Stretch(float From, float To);
 
     /// <summary>A building's ground plan, axis-aligned.</summary>
     private readonly record struct Footprint(float MinX, float MaxX, float MinZ, float MaxZ);

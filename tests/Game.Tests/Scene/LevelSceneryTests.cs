@@ -1,0 +1,65 @@
+using System.Numerics;
+using GetawayDash.Engine;
+using GetawayDash.Tests.Flow;
+
+namespace GetawayDash.Tests.Scene;
+
+[Collection(GameScriptsCollection.Name)]
+public sealed class LevelSceneryTests
+{
+    /// <summary>Road markings may rise this far above the road.</summary>
+    private const float PaintHeight = 0.05f;
+
+    /// <summary>Anything over the road hangs at least this high: above a runner thrown up by a crash.</summary>
+    private const float Headroom = 4.5f;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Scenery_keeps_off_the_road_between_its_paint_and_the_lamp_arms_and_has_no_colliders(int level)
+    {
+        var scene = new FlowScene();
+        scene.Run(1);
+        SceneObject root = LevelController.instance!._Levels[level];
+        BoxCollider floor = root.Transform.Children.Single(c => c.Name == "Ground").SceneObject.GetComponent<BoxCollider>()!;
+        Vector3 roadCentre = floor.Transform.Position + floor.Center;
+        Vector3 roadHalf = floor.Size * 0.5f;
+        SceneObject scenery = root.Transform.Children.Single(c => c.Name == "Scenery").SceneObject;
+        Mesh mesh = scenery.GetComponent<MeshHolder>()!.Mesh!;
+        Matrix4x4 toWorld = scenery.Transform.LocalToWorldMatrix;
+
+        Assert.Empty(scenery.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.InRange(mesh.Triangles.Length, 3, int.MaxValue);
+        int[] triangles = mesh.Triangles;
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            Vector3 a = Vector3.Transform(mesh.Vertices[triangles[t]], toWorld);
+            Vector3 b = Vector3.Transform(mesh.Vertices[triangles[t + 1]], toWorld);
+            Vector3 c = Vector3.Transform(mesh.Vertices[triangles[t + 2]], toWorld);
+            Vector3 min = Vector3.Min(a, Vector3.Min(b, c)) - roadCentre, max = Vector3.Max(a, Vector3.Max(b, c)) - roadCentre;
+            bool overRoad = min.X < roadHalf.X && max.X > -roadHalf.X && min.Z < roadHalf.Z && max.Z > -roadHalf.Z;
+            bool inRunnersWay = min.Y + roadCentre.Y < Headroom && max.Y + roadCentre.Y > PaintHeight;
+            Assert.False(overRoad && inRunnersWay, $"Scenery triangle {a}, {b}, {c} stands in the road.");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_level_being_played_lights_the_scene_and_colours_the_sky_with_its_own_time_of_day(int level)
+    {
+        var scene = new FlowScene(level);
+        scene.Run(FlowScene.LevelLoadFrames + 1);
+
+        LevelMood[] moods = [.. LevelController.instance!._Levels.Select(l => l.GetComponentInChildren<LevelMood>(includeInactive: true)!)];
+        LevelMood mood = moods[level];
+        RenderSystem render = scene.Runtime.GetSystem<RenderSystem>();
+        Assert.Equal(mood.SunDirection.Normalized(), render.LightDirection);
+        Assert.Equal(mood.SunColor, render.LightColor);
+        Assert.Equal(mood.Ambient, render.AmbientColor);
+        Assert.Equal(mood.Sky, Engine.Camera.Main(scene.Runtime)!.BackgroundColor);
+        Assert.Equal(moods.Length, moods.Select(m => m.Sky).Distinct().Count());
+    }
+}
