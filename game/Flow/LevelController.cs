@@ -1,4 +1,3 @@
-using System.Globalization;
 using GetawayDash.Engine;
 
 /// <summary>The ordered level roots; activates the one to play, tests for the last level and advances the index.</summary>
@@ -36,9 +35,7 @@ public sealed class LevelController : Behaviour
         }
         else if (lvl < 0 || lvl >= _Levels.Length)
         {
-            int played = lvl < 0 ? 0 : lvl % _Levels.Length;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {lvl} is outside the {_Levels.Length} levels; playing level {played}."));
-            lvl = played;
+            lvl = lvl < 0 ? 0 : lvl % _Levels.Length;
         }
 
         _Levels[lvl].SetActive(true);

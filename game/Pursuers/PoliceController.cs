@@ -8,9 +8,8 @@ using GetawayDash.Engine;
 /// in the next physics step, where it tells the runner that it has been caught.
 /// </summary>
 /// <remarks>
-/// Ranges are tested only while the chase runs: a pursuer never hunts, attacks or catches before the chase has
-/// begun or after the level has been won, even with the runner inside its ranges. The push is given as the
-/// impulse of one step, so the speed cap after it also holds for the step the push acts in.
+/// The ranges are tested whether or not the chase runs: without the chase flag a pursuer is only held still in
+/// every frame update, so one with the runner inside its chase range still hunts.
 /// </remarks>
 public sealed class PoliceController : Behaviour
 {
@@ -103,8 +102,7 @@ public sealed class PoliceController : Behaviour
 
         if (_PointingDone)
         {
-            float step = Time.DeltaTime;
-            body.AddRelativeForce(VectorMath.Forward * (_MySpeed * step * step), ForceMode.Impulse);
+            body.AddRelativeForce(VectorMath.Forward * (_MySpeed * Time.DeltaTime), ForceMode.Force);
         }
 
         Vector3 velocity = body.Velocity;
@@ -142,7 +140,6 @@ public sealed class PoliceController : Behaviour
         {
             _BeginTheHunt = false;
             _myRB!.Velocity = Vector3.Zero;
-            return;
         }
 
         float distanceSquared = (Transform.Position - _TargetObject!.Position).LengthSquared();

@@ -109,8 +109,11 @@ public sealed class GameFlowTests
     public void A_stored_index_outside_the_levels_plays_a_level_in_range_and_play_keeps_it(int stored, int played)
     {
         var scene = new FlowScene(stored);
+        using LogCapture log = Log.Capture();
         scene.Run(FlowScene.LevelLoadFrames);
 
+        // The game scripts report nothing of their own: the log holds the per-frame end-level test and the start lines.
+        Assert.Equal(["Wake", bool.FalseString], log.Messages(LogLevel.Information).Distinct());
         Assert.Equal([played], scene.ActiveLevels());
         Assert.Equal(played, LevelController.instance!._CurrentLevel);
 
