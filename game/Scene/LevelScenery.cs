@@ -19,6 +19,12 @@ internal static class LevelScenery
     /// <summary>From the road's middle to the first row of buildings, in metres.</summary>
     private const float BuildingLine = 14f;
 
+    /// <summary>From the first row of buildings to the second, in metres.</summary>
+    private const float BackRowBehind = 22f;
+
+    /// <summary>How much bigger the second row's buildings are: the city rises away from the street.</summary>
+    private const float BackRowGrowth = 1.6f;
+
     /// <summary>How far the scenery runs back from the road's start, past what the camera sees, in metres.</summary>
     private const float Behind = 45f;
 
@@ -107,9 +113,10 @@ internal static class LevelScenery
                 }
 
                 SideRow(mesh, shapes.Box, look, rng, stretch, side * BuildingLine, side, 1f);
-                SideRow(mesh, shapes.Box, look, rng, stretch, side * (BuildingLine + 22f), side, 1.6f);
+                SideRow(mesh, shapes.Box, look, rng, stretch, side * (BuildingLine + BackRowBehind), side, BackRowGrowth);
             }
         }
+
         Skyline(mesh, shapes, look, rng, street);
 
         SceneObject scenery = DrawnPart.Add(level.Transform, "Scenery", mesh.Build("Scenery"), new Material($"Scenery {index}"), Vector3.Zero);
