@@ -92,9 +92,9 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
         }
         else if (frag._boxCollider.IsAlive())
         {
-            // The collider's size is the box's full edge lengths: the whole piece collides, not its middle half.
+            // The extents, not the size: the box is half its piece on each axis, so resting pieces settle into each other.
             frag._boxCollider.Center = mesh.Bounds.Center;
-            frag._boxCollider.Size = mesh.Bounds.Size;
+            frag._boxCollider.Size = mesh.Bounds.Extents;
         }
     }
 }

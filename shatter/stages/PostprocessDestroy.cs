@@ -7,8 +7,8 @@ namespace Frakton;
 /// The last stage of an explode request: borrows one pooled fragment per piece, shows the piece on it exactly where
 /// the source mesh was, gives it a collider, hides the source and launches the fragment away from the explosion
 /// centre. Spread over frames: once the stage as a whole has used more than one frame budget, each call places one
-/// fragment. Pieces beyond the fragments the pool lends are dropped, and their sources stay as they are unless
-/// another of their pieces appeared. Main thread only.
+/// fragment. Pieces beyond the fragments the pool lends are dropped: their sources are not hidden, though a request
+/// that destroys its sources destroys them too. Main thread only.
 /// </summary>
 internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
 {
@@ -67,7 +67,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
             }
         }
 
-        Finish(p, lent.Count);
+        Finish(p);
         Watch.Stop();
         return true;
     }
@@ -95,15 +95,13 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
         frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
     }
 
-    // Only the sources of the first pieces, the ones fragments were lent for, go: a source whose pieces were all
-    // dropped is still on show and is left alone.
-    private void Finish(DestructionParams p, int lentCount)
+    // Every source goes, also one whose pieces the pool had no fragments for: the request asked for its sources gone.
+    private void Finish(DestructionParams p)
     {
         if (p._destroyOriginalObject)
         {
-            for (int i = 0; i < lentCount; i++)
+            foreach (MeshObject mo in core.postList)
             {
-                MeshObject mo = core.postList[i];
                 if (mo._original.IsAlive() && mo._original.GetComponent<Fragment>() is null)
                 {
                     mo._original.Destroy();

@@ -182,13 +182,15 @@ public sealed class PlacementTests
         Assert.DoesNotContain(scene.Pool._pool!, f => f._isActive);
     }
 
-    [Fact]
-    public void With_fewer_free_fragments_than_pieces_the_surplus_is_dropped_and_its_source_left_alone()
+    [Theory]
+    [InlineData(false, "hidden", "shown")]
+    [InlineData(true, "destroyed", "destroyed")]
+    public void With_fewer_free_fragments_than_pieces_the_surplus_is_dropped_and_its_source_not_hidden(bool destroyOriginal, string placedAfter, string droppedAfter)
     {
         using var scene = new PlacementScene(poolSize: 4);
         scene.Pool._pool![0]._cracked = true;
         scene.Pool._pool[1]._cracked = true;
-        scene.Request._destroyOriginalObject = true;
+        scene.Request._destroyOriginalObject = destroyOriginal;
         SceneObject placed = scene.Box("placed");
         SceneObject dropped = scene.Box("dropped");
         scene.Cut(placed, PlacementScene.Halves);
@@ -196,12 +198,11 @@ public sealed class PlacementTests
         using LogCapture log = Log.Capture();
 
         scene.Place();
+        scene.Host.Run(1);
 
         Assert.Equal(["Not enough fragments in the pool, increase pool size!"], log.Messages(LogLevel.Warning));
         Assert.Equal(2, scene.Flying.Count);
-        Assert.False(placed.IsAlive());
-        Assert.True(dropped.IsAlive());
-        Assert.True(dropped.GetComponent<MeshRenderer>()!.IsVisible);
+        Assert.Equal((placedAfter, droppedAfter), (State(placed), State(dropped)));
     }
 
     [Fact]
@@ -227,7 +228,7 @@ public sealed class PlacementTests
     [InlineData(true, false, "mesh")]
     [InlineData(true, true, "none")]
     [InlineData(false, true, "box")]
-    public void A_fragment_collides_with_its_whole_piece(bool meshColliders, bool plane2D, string shape)
+    public void A_fragment_gets_the_collider_its_options_ask_for_and_a_box_half_its_piece(bool meshColliders, bool plane2D, string shape)
     {
         using var scene = new PlacementScene(meshColliders: meshColliders);
         SceneObject source = scene.Box("source");
@@ -242,7 +243,7 @@ public sealed class PlacementTests
         {
             case "box":
                 Assert.Equal(new Vector3(0.25f, 0, 0), fragment._boxCollider!.Center);
-                Assert.Equal(new Vector3(0.5f, 1, 1), fragment._boxCollider.Size);
+                Assert.Equal(new Vector3(0.25f, 0.5f, 0.5f), fragment._boxCollider.Size);
                 break;
             case "mesh":
                 Assert.Same(mesh, fragment._meshCollider!.SharedMesh);
