@@ -13,8 +13,8 @@ public sealed partial class Core
     /// </summary>
     public void ExplodeCracked(SceneObject? obj, OnExplosion? callback)
     {
-        CrackManager cracks = _crackManager ?? throw new InvalidOperationException("The core has no crack manager; it was never initialised.");
-        long ms = obj.IsAlive() ? cracks.Explode(obj) : cracks.ExplodeAll();
+        // A core that was never initialised holds no cracked object.
+        long ms = _crackManager is not { } cracks ? 0 : obj.IsAlive() ? cracks.Explode(obj) : cracks.ExplodeAll();
         callback?.Invoke(ms, EExplosionState.FINISHED);
     }
 

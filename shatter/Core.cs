@@ -147,10 +147,8 @@ public sealed partial class Core : Behaviour, IDestructionCore
         currTaskType = NextTask(ETaskType.PRE_PROCESS);
         if (currTaskType == ETaskType.NONE)
         {
-            // Meshes that all got no fragments may still have left stand-ins behind.
-            _explosionWatch.Stop();
-            _bakeSkinManager?.Clear();
-            _queue.OnExplosionFinished(parameters._id, _explosionWatch.ElapsedMilliseconds);
+            // Meshes that all got no fragments may still have left stand-ins behind: they go here too.
+            FinishRequest(parameters);
             return;
         }
 
@@ -181,9 +179,7 @@ public sealed partial class Core : Behaviour, IDestructionCore
             currTaskType = NextTask(currTaskType);
             if (currTaskType == ETaskType.NONE)
             {
-                _explosionWatch.Stop();
-                _bakeSkinManager?.Clear();
-                _queue.OnExplosionFinished(_parameters._id, _explosionWatch.ElapsedMilliseconds);
+                FinishRequest(_parameters);
                 return;
             }
 
@@ -214,6 +210,14 @@ public sealed partial class Core : Behaviour, IDestructionCore
         ETaskType.PROCESS_CUTTER or ETaskType.ISOLATE_MESH_ISLANDS => _parameters is { _crack: true } ? ETaskType.POST_PROCESS_CRACK : ETaskType.POST_PROCESS_EXPLODE,
         _ => ETaskType.NONE,
     };
+
+    // The queue calls back and may start the next request inside this call.
+    private void FinishRequest(DestructionParams parameters)
+    {
+        _explosionWatch.Stop();
+        _bakeSkinManager?.Clear();
+        _queue.OnExplosionFinished(parameters._id, _explosionWatch.ElapsedMilliseconds);
+    }
 
     private void InitTask(ETaskType type) => _tasks[(int)type]?.Init();
 

@@ -50,6 +50,7 @@ public sealed class DestructionSlowMotion : Behaviour
             // Zero or a bad value pauses; the physics step must stay positive, so it keeps its last length.
             Time.TimeScale = 0f;
         }
+
         if (Runtime.Input.GetKeyDown(Key.T))
         {
             EnableSlowMotion(!_slowmo);

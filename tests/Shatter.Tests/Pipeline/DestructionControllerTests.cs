@@ -216,6 +216,21 @@ public sealed class DestructionControllerTests
         Assert.Equal(["More than 1 singleton opened!"], log.Messages(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_core_that_was_never_initialised_explodes_no_cracked_object_and_still_calls_back(bool named)
+    {
+        using var scene = new ControllerScene();
+        Core core = scene.Runtime.CreateObject("core").AddComponent<Core>();
+        var calls = new List<(float, EExplosionState)>();
+
+        core.ExplodeCracked(named ? scene.AddProp("prop") : null, (ms, state) => calls.Add((ms, state)));
+
+        Assert.Equal([(0f, EExplosionState.FINISHED)], calls);
+        Assert.False(core.IsCracked(null));
+    }
+
     private static void RunUntil(ControllerScene scene, Func<bool> done)
     {
         for (int frame = 0; frame < 500 && !done(); frame++)

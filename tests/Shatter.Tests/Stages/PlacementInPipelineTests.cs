@@ -76,5 +76,33 @@ public sealed class PlacementInPipelineTests
         Assert.Equal(1.0, flying.Sum(f => MeshChecks.Volume(new DestructionMesh(f._meshFilter!.Mesh!))), 3);
     }
 
+    [Theory]
+    [InlineData(EThreadOptions.Disabled)]
+    [InlineData(EThreadOptions.WorkerThread3x)]
+    public void The_same_prop_exploded_twice_shatters_once_and_the_second_request_only_finishes(EThreadOptions threads)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = threads;
+            c._targetFragments = 4;
+            c._explodeSelf = false;
+            c._hideSelf = false;
+        });
+        SceneObject prop = scene.AddProp("prop");
+        var states = new List<string>();
+
+        controller.ExplodeObject(prop, (_, state) => states.Add($"first {state}"));
+        controller.ExplodeObject(prop, (_, state) => states.Add($"second {state}"));
+        for (int frame = 0; frame < 500 && states.Count < 3; frame++)
+        {
+            scene.Host.Run(1);
+        }
+
+        Assert.Equal(["first STARTED", "first FINISHED", "second FINISHED"], states);
+        Assert.Equal(4, FragmentPool._pInstance(scene.Runtime)._pool!.Count(f => f._isActive));
+        Assert.Equal(ETaskType.NONE, controller._core!.currTaskType);
+    }
+
     private static Vector3 Centre(Mesh mesh) => mesh.Vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / mesh.VertexCount;
 }
