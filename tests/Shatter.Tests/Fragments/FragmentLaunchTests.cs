@@ -73,6 +73,25 @@ public sealed class FragmentLaunchTests
         Assert.Equal(vz, velocity.Z, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 2f, 0f, 0f, 20f, 0f)]
+    [InlineData(3f, 0f, 4f, 30f, 0f, 40f)]
+    public void A_fixed_force_vector_gives_every_piece_its_velocity_unnormalised_wherever_it_lies(float fx, float fy, float fz, float vx, float vy, float vz)
+    {
+        using var scene = new PoolScene(2);
+        scene.Request._useForceVector = true;
+        scene.Request._forceVector = new Vector3(fx, fy, fz);
+        scene.Request._fragmentOptions._angularVelocity = 0f;
+
+        foreach ((int index, Vector3 centre) in new[] { (0, new Vector3(-7, 1, 0)), (1, Vector3.Zero) })
+        {
+            Fragment fragment = scene[index];
+            fragment.Explode(scene.Request);
+            fragment.ApplyExplosion(AtOrigin, centre, 10f, null, scene.Request);
+            Assert.Equal(new Vector3(vx, vy, vz), fragment._rigidBody!.Velocity);
+        }
+    }
+
     [Fact]
     public void A_piece_at_the_explosion_centre_keeps_only_what_it_inherits()
     {
