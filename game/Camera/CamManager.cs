@@ -86,7 +86,7 @@ public sealed class CamManager : Behaviour
     /// </exception>
     public void SetNoise(float _Power, float _Freq, float _SlowSpeed)
     {
-        if (!(_SlowSpeed > 0f) || float.IsInfinity(_SlowSpeed))
+        if (!DecaysAway(_SlowSpeed))
         {
             throw new ArgumentOutOfRangeException(nameof(_SlowSpeed), _SlowSpeed, "The shake's decay speed must be a positive finite number per second.");
         }
@@ -148,6 +148,12 @@ public sealed class CamManager : Behaviour
             throw new InvalidOperationException($"Camera director '{Name}' has no object with a virtual camera.");
         }
 
+        // Props apply the preset from their trigger callbacks, mid-run: one that shake would refuse is refused here.
+        if (!DecaysAway(_NoiseDampSpeed) || !float.IsFinite(_ShakeAmp) || !float.IsFinite(_ShakeFreq))
+        {
+            throw new InvalidOperationException($"Camera director '{Name}' needs a preset shake with finite gains and a positive finite decay speed.");
+        }
+
         _mycam = rig;
         _CamNoise = rig.Noise;
         _comp = rig.Aim;
@@ -179,6 +185,8 @@ public sealed class CamManager : Behaviour
             ChopChopButterCup();
         }
     }
+
+    private static bool DecaysAway(float dampSpeed) => dampSpeed > 0f && float.IsFinite(dampSpeed);
 
     private static float Decay(float gain, float fraction)
     {

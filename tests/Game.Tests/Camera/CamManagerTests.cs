@@ -111,6 +111,22 @@ public sealed class CamManagerTests
         Assert.Equal((0.5f, 0.25f, 3f), (director._CamNoise!.AmplitudeGain, director._CamNoise.FrequencyGain, director._NoiseDampSpeed));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(1f, 1f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 1f, 1f)]
+    public void A_director_whose_preset_shake_would_be_refused_is_refused_at_its_start(float amp, float freq, float damp)
+    {
+        var scene = new FlowScene();
+        scene.Run(1);
+        CamManager director = scene.Runtime.CreateObject("Second Director").AddComponent<CamManager>();
+        director._Obj_MyCam = CamManager.instance!._Obj_MyCam;
+        (director._ShakeAmp, director._ShakeFreq, director._NoiseDampSpeed) = (amp, freq, damp);
+
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => scene.Run(1));
+        Assert.Contains("Camera director 'Second Director'", error.Message, StringComparison.Ordinal);
+    }
+
     // Time scale and slow-motion target 0.5 with unscaled frames of 0.5 s: every scaled frame lasts 0.25 s.
     [Theory]
     [InlineData(1f, 4)]
