@@ -49,7 +49,7 @@ public sealed class PoliceControllerTests
     }
 
     [Fact]
-    public void A_hunter_faces_the_runner_across_the_ground_and_pushes_only_after_pointing_up_to_its_top_speed()
+    public void A_hunter_faces_the_runner_across_the_ground_pushes_only_after_pointing_and_enters_each_step_at_its_top_speed_at_most()
     {
         var course = new RunnerCourse();
         PoliceController police = course.Police()[0];
