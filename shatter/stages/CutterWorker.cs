@@ -57,8 +57,11 @@ internal sealed class CutterWorker
 
     public bool IsFinished()
     {
+        // The second barrier keeps the reads of the results that follow from being moved ahead of the flag's read.
         Thread.MemoryBarrier();
-        return !_running;
+        bool finished = !_running;
+        Thread.MemoryBarrier();
+        return finished;
     }
 
     /// <summary>The pieces; read only once <see cref="IsFinished"/>.</summary>
