@@ -1,3 +1,4 @@
+using System.Numerics;
 using GetawayDash.Engine;
 using static Frakton.DestructionController;
 
@@ -15,6 +16,20 @@ public sealed partial class Core
     {
         // A core that was never initialised holds no cracked object.
         long ms = _crackManager is not { } cracks ? 0 : obj.IsAlive() ? cracks.Explode(obj) : cracks.ExplodeAll();
+        callback?.Invoke(ms, EExplosionState.FINISHED);
+    }
+
+    /// <summary>
+    /// Shows the cracked object <paramref name="obj"/>'s prepared pieces on the object itself, merged into one mesh,
+    /// and keeps it cracked; explodes every cracked object when <paramref name="obj"/> is null or destroyed. Then
+    /// calls <paramref name="callback"/> with the milliseconds it took and <see cref="EExplosionState.FINISHED"/>.
+    /// The shot (<paramref name="shotDir"/>, <paramref name="hitPosition"/>, <paramref name="bulletSize"/>) does not
+    /// choose the pieces: all of them are shown.
+    /// </summary>
+    public void ExplodePartial(SceneObject? obj, Vector3 shotDir, Vector3 hitPosition, float bulletSize, OnExplosion? callback)
+    {
+        CrackManager cracks = _crackManager ?? throw new InvalidOperationException("The core has no crack manager; it was never initialised.");
+        long ms = obj.IsAlive() ? cracks.ExplodePartial(obj) : cracks.ExplodeAll();
         callback?.Invoke(ms, EExplosionState.FINISHED);
     }
 

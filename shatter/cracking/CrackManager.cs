@@ -40,11 +40,24 @@ internal sealed class CrackManager
         ReleaseUnloaded();
         if (!_crackedObjects.Remove(gameObject, out CrackedObject? record))
         {
-            Log.Error($"GameObject {gameObject.Name} not cracked, Call CrackObject first!");
+            LogNotCracked(gameObject);
             return 0;
         }
 
         return record.Explode();
+    }
+
+    /// <summary>Shows the held pieces of <paramref name="gameObject"/>'s record on the object and keeps the record; its whole milliseconds, or 0 (and an error) when it has none.</summary>
+    public long ExplodePartial(SceneObject gameObject)
+    {
+        ReleaseUnloaded();
+        if (!_crackedObjects.TryGetValue(gameObject, out CrackedObject? record))
+        {
+            LogNotCracked(gameObject);
+            return 0;
+        }
+
+        return record.ExplodePartial();
     }
 
     /// <summary>Explodes every record and forgets them all; the sum of their milliseconds.</summary>
@@ -73,6 +86,8 @@ internal sealed class CrackManager
     /// <summary>Whether <paramref name="record"/> is still the one registered for its object (not exploded, replaced or unloaded).</summary>
     public bool Holds(CrackedObject record) =>
         _crackedObjects.TryGetValue(record._originalObject, out CrackedObject? registered) && registered == record;
+
+    private static void LogNotCracked(SceneObject gameObject) => Log.Error($"GameObject {gameObject.Name} not cracked, Call CrackObject first!");
 
     /// <summary>After a scene load, drops the records whose objects went with the old scene and gives their fragments back to the pool.</summary>
     public void ReleaseUnloaded()

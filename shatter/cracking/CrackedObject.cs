@@ -96,6 +96,30 @@ internal sealed class CrackedObject
         return _watch.ElapsedMilliseconds;
     }
 
+    /// <summary>
+    /// Shows the held pieces, merged into one mesh, on the object itself instead of its own mesh; the fragments stay
+    /// held and the record stays. Returns the whole milliseconds it took, or 0 when no fragment is held. The pieces are
+    /// merged as they lie in their source mesh's own space, which for an object of one mesh is the object's.
+    /// </summary>
+    public long ExplodePartial()
+    {
+        if (!_pool.Exists(IsHeld))
+        {
+            return 0;
+        }
+
+        _watch.Restart();
+        _parameters._callback?.Invoke(0f, EExplosionState.STARTED);
+        Mesh merged = Merge(_pool);
+        if (_originalObject.IsAlive() && _originalObject.GetComponent<MeshHolder>() is { } holder)
+        {
+            holder.Mesh = merged;
+        }
+
+        _watch.Stop();
+        return _watch.ElapsedMilliseconds;
+    }
+
     /// <summary>Gives the held fragments back to the pool unlaunched, their meshes freed; the record is empty afterwards.</summary>
     public void Release()
     {
@@ -109,6 +133,53 @@ internal sealed class CrackedObject
         }
 
         _pool.Clear();
+    }
+
+    // One mesh of the held fragments' meshes in order; an attribute survives only when every mesh has it.
+    private static Mesh Merge(List<Fragment> fragments)
+    {
+        List<Mesh> meshes = [];
+        foreach (Fragment f in fragments)
+        {
+            if (IsHeld(f) && f._meshFilter.IsAlive() && f._meshFilter.Mesh is { IsDestroyed: false } mesh)
+            {
+                meshes.Add(mesh);
+            }
+        }
+
+        var merged = new Mesh("Cracked");
+        merged.Vertices = [.. meshes.SelectMany(m => m.Vertices)];
+        List<int> triangles = [];
+        int offset = 0;
+        foreach (Mesh m in meshes)
+        {
+            triangles.AddRange(m.Triangles.Select(i => i + offset));
+            offset += m.VertexCount;
+        }
+
+        merged.Triangles = [.. triangles];
+        if (meshes.TrueForAll(m => m.Normals.Length > 0))
+        {
+            merged.Normals = [.. meshes.SelectMany(m => m.Normals)];
+        }
+
+        if (meshes.TrueForAll(m => m.Uv.Length > 0))
+        {
+            merged.Uv = [.. meshes.SelectMany(m => m.Uv)];
+        }
+
+        if (meshes.TrueForAll(m => m.Tangents.Length > 0))
+        {
+            merged.Tangents = [.. meshes.SelectMany(m => m.Tangents)];
+        }
+
+        if (meshes.TrueForAll(m => m.Colors32.Length > 0))
+        {
+            merged.Colors32 = [.. meshes.SelectMany(m => m.Colors32)];
+        }
+
+        merged.RecalculateBounds();
+        return merged;
     }
 
     // A lent fragment the stage never prepared (its source went first) is not held, and neither is one the pool

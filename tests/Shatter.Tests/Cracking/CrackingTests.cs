@@ -142,6 +142,38 @@ public sealed class CrackingTests
     }
 
     [Fact]
+    public void A_partial_explosion_shows_the_prepared_pieces_on_the_object_and_leaves_it_cracked()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = AddController(scene);
+        SceneObject prop = AddPropAt(scene, "prop", new Vector3(2, 1, 5), Quaternion.Identity);
+        SceneObject whole = AddPropAt(scene, "whole", Vector3.Zero, Quaternion.Identity);
+        List<EExplosionState> crackStates = Crack(scene, controller, prop);
+        Mesh[] pieces = [.. Held(scene).Select(f => f._meshFilter!.Mesh!)];
+        Core core = Core.Instance(scene.Runtime)!;
+        var states = new List<EExplosionState>();
+        using LogCapture log = Log.Capture();
+
+        core.ExplodePartial(prop, Vector3.UnitZ, prop.Transform.Position, 0.1f, (_, state) => states.Add(state));
+        core.ExplodePartial(whole, Vector3.UnitZ, Vector3.Zero, 0.1f, null);
+
+        Mesh shown = prop.GetComponent<MeshHolder>()!.Mesh!;
+        Assert.Equal(pieces.Sum(m => m.VertexCount), shown.VertexCount);
+        Assert.Equal(pieces.Sum(m => m.Triangles.Length), shown.Triangles.Length);
+        Assert.Equal(pieces[^1].Vertices[^1], shown.Vertices[^1]);
+        Assert.Equal(pieces[^1].Triangles[^1] + shown.VertexCount - pieces[^1].VertexCount, shown.Triangles[^1]);
+        Assert.Equal(pieces.Length, Held(scene).Count);
+        Assert.All(Held(scene), f => Assert.False(f.SceneObject.ActiveSelf));
+        Assert.True(controller.IsCracked(prop));
+        Assert.Equal([EExplosionState.FINISHED], states);
+        Assert.Equal([EExplosionState.CRACKED, EExplosionState.STARTED], crackStates);
+        Assert.Equal(["GameObject whole not cracked, Call CrackObject first!"], log.Messages(LogLevel.Error));
+
+        controller.ExplodeCracked(prop);
+        Assert.Empty(Held(scene));
+    }
+
+    [Fact]
     public void Every_object_of_a_radius_crack_gets_its_own_record_and_explodes_alone()
     {
         using var scene = new ControllerScene();
