@@ -113,6 +113,24 @@ public sealed class CutterTests
         Assert.Equal(optionExists, scene.Core.splitMeshIslands);
     }
 
+    [Theory]
+    [InlineData(EThreadOptions.Disabled, ECuttingStyleOption.RECTANGULAR_REGULAR)]
+    [InlineData(EThreadOptions.Disabled, ECuttingStyleOption.RANDOM)]
+    [InlineData(EThreadOptions.WorkerThread1x, ECuttingStyleOption.RECTANGULAR_RANDOM)]
+    [InlineData(EThreadOptions.WorkerThread3x, ECuttingStyleOption.RECTANGULAR_REGULAR)]
+    public void A_mesh_no_plane_can_cut_stays_whole_while_the_others_get_their_pieces(EThreadOptions threads, ECuttingStyleOption style)
+    {
+        // An open strip never yields a closed outline to cap, so every cut of it fails.
+        using var scene = new CuttingScene(threads, 12, style);
+        MeshObject strip = scene.Add(TestShapes.Strip(6), 8);
+        scene.Add(TestShapes.Box(new Vector3(2, 1, 1), new Vector3(0, 5, 0)), 4);
+
+        List<MeshObject> pieces = scene.Cut();
+
+        Assert.Equal(strip, Assert.Single(pieces, p => p._mesh == strip._mesh));
+        Assert.Equal(5, pieces.Count);
+    }
+
     [Fact]
     public void A_spent_budget_lets_the_main_thread_finish_two_cycles_and_one_more_cut_per_call_and_loses_none()
     {
