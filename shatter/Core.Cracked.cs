@@ -28,8 +28,7 @@ public sealed partial class Core
     /// </summary>
     public void ExplodePartial(SceneObject? obj, Vector3 shotDir, Vector3 hitPosition, float bulletSize, OnExplosion? callback)
     {
-        CrackManager cracks = _crackManager ?? throw new InvalidOperationException("The core has no crack manager; it was never initialised.");
-        long ms = obj.IsAlive() ? cracks.ExplodePartial(obj) : cracks.ExplodeAll();
+        long ms = _crackManager is not { } cracks ? 0 : obj.IsAlive() ? cracks.ExplodePartial(obj) : cracks.ExplodeAll();
         callback?.Invoke(ms, EExplosionState.FINISHED);
     }
 
