@@ -139,7 +139,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Synthesised_clips_are_mono_44100_with_consistent_lengths_and_repeatable()
     {
-        AudioClip[] clips = [SoundSynth.Impact(), SoundSynth.Shatter(), SoundSynth.Whoosh()];
+        AudioClip[] clips = [SoundSynth.Impact(), SoundSynth.Shatter(), SoundSynth.Whoosh(), SoundSynth.Engine(), SoundSynth.Tune("Jingle", [440f, 660f], 0.2f)];
         foreach (AudioClip clip in clips)
         {
             Assert.Equal(44100, clip.SampleRate);
