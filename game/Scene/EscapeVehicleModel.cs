@@ -4,7 +4,8 @@ using GetawayDash.Engine;
 /// <summary>
 /// The escape vehicle of a level: a boxy van tagged "Vehicle" parked with its nose toward the runner, so that
 /// reversing takes it on down the road. Its trigger volume covers the van; its origin, on the road at the van's
-/// middle, is where the boarded runner glides to. "Run" spins the wheels and shakes the body.
+/// middle, is where the boarded runner glides to. "Run" spins the wheels and shakes the body; the engine is heard
+/// once it drives off.
 /// </summary>
 internal static class EscapeVehicleModel
 {
@@ -66,6 +67,12 @@ internal static class EscapeVehicleModel
         controller._Speed = DriveSpeed;
         controller._EscapeDelay = DepartureDelay;
         controller.play = runner;
+
+        AudioSource engine = GameSounds.AddSpatial(vehicle, GameSounds.Engine, 0.35f, fullWithin: 6f, silentAt: 70f);
+        engine.Loop = true;
+        EngineSound sound = vehicle.AddComponent<EngineSound>();
+        sound._Vehicle = controller;
+        sound._Engine = engine;
         return controller;
     }
 

@@ -3,7 +3,8 @@ using GetawayDash.Engine;
 
 /// <summary>
 /// The user interface: the screens canvas (0 start, 1 defeat, 2 win) with the <see cref="UiController"/>, and the
-/// control canvas with the joystick "Joystick" over the whole view. Buttons take their own presses.
+/// control canvas with the joystick "Joystick" over the whole view. Buttons take their own presses. The defeat and
+/// win screens play their sting each time they show.
 /// </summary>
 internal static class GameScreens
 {
@@ -35,10 +36,12 @@ internal static class GameScreens
 
         SceneObject defeat = Screen(screens, "Defeat Screen", new Color(0.35f, 0f, 0f, 0.55f));
         Text(defeat, "Caught!", 72f, new Vector2(0.5f, 0.35f));
+        GameSounds.Add(defeat, GameSounds.Defeat, 0.6f).PlayOnStart = true;
         UIButton tryAgain = Button(defeat, "Try again", buttons, nameof(ScreenButtons.PlayAgain));
 
         SceneObject win = Screen(screens, "Win Screen", new Color(0f, 0.3f, 0.1f, 0.55f));
         Text(win, "Escaped!", 72f, new Vector2(0.5f, 0.35f));
+        GameSounds.Add(win, GameSounds.Win, 0.6f).PlayOnStart = true;
         UIButton nextLevel = Button(win, "Next level", buttons, nameof(ScreenButtons.PlayAgain));
         buttons._KeyButtons = [play, tryAgain, nextLevel];
 

@@ -157,7 +157,7 @@ internal static class PoliceSquad
             .AddEvent(0f, nameof(TestAnimHelper.Startslow))
             .AddEvent(HitTime, nameof(TestAnimHelper.CreateVFX));
 
-    /// <summary>A burst of bright sparks where the blow lands; plays once when spawned.</summary>
+    /// <summary>A burst of bright sparks and a thud where the blow lands; both play once when spawned.</summary>
     private static SceneObject HitTemplate(Runtime runtime)
     {
         SceneObject hit = runtime.CreateTemplate("Police Hit");
@@ -175,6 +175,7 @@ internal static class PoliceSquad
         sparks.EndSizeFactor = 0.3f;
         sparks.StartColor = new Color(1f, 0.92f, 0.3f);
         sparks.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        GameSounds.Add(hit, GameSounds.Blow, 0.9f).PlayOnStart = true;
         return hit;
     }
 

@@ -4,17 +4,25 @@ using GetawayDash.Engine;
 /// <summary>
 /// The game scene's one shatter controller, set for props: a dozen fragments per prop, cut on worker threads within a
 /// few milliseconds a frame, thrown hard enough to scatter across the road, shrinking away after a few seconds. The
-/// controller's own object holds nothing to break and stays in the scene.
+/// controller's own object holds nothing to break and stays in the scene; its audio source is the crash every break
+/// plays. Fragments knock when they land, now and then, one at a time.
 /// </summary>
 internal static class PropShattering
 {
     /// <summary>The fragments' physics layer; the runner ignores it, so debris never trips the runner.</summary>
     public const string FragmentLayer = "Fragment";
 
+    /// <summary>The packaged fragment template the shatter package builds its pool from.</summary>
+    private const string FragmentTemplate = "BurstelFragment";
+
     public static DestructionController Create(Runtime runtime)
     {
         runtime.GetSystem<PhysicsWorld>().IgnoreLayerCollision(RunnerFigure.Layer, FragmentLayer);
-        DestructionController controller = runtime.CreateObject(nameof(DestructionController)).AddComponent<DestructionController>();
+        PackageFragmentTemplate(runtime);
+        SceneObject owner = runtime.CreateObject(nameof(DestructionController));
+        // The shatter core plays it from its own object, not the prop's, so it is heard without distance fading.
+        GameSounds.Add(owner, GameSounds.Shatter, 0.55f);
+        DestructionController controller = owner.AddComponent<DestructionController>();
         controller._explodeSelf = false;
         controller._hideSelf = false;
         controller._targetFragments = 12;
@@ -34,10 +42,31 @@ internal static class PropShattering
         fragments._angularVelocity = 4f;
         fragments._maxAngularVelocity = 12f;
 
+        FragmentSFX sounds = controller.FragmentSFX;
+        sounds._chanceToPlay = 25;
+        sounds._playOnlyOnce = true;
+        sounds._mixMultipleSounds = false;
+
         FragmentDeactivation deactivation = controller.FragmentDeactivation;
         deactivation._deactivateOptions = EDeactivateOptions.TIME_OUT;
         deactivation._deactivateTimeout = 4f;
         deactivation._fadeoutOptions = EFadeoutOptions.SCALE_DOWN;
         return controller;
+    }
+
+    /// <summary>
+    /// A fragment's knock on landing, a light one heard near the camera. The pool is built once per runtime, before the
+    /// first break, so the template is packaged once too.
+    /// </summary>
+    private static void PackageFragmentTemplate(Runtime runtime)
+    {
+        if (runtime.Resources.Load(FragmentTemplate) is not null)
+        {
+            return;
+        }
+
+        SceneObject template = runtime.CreateTemplate(FragmentTemplate);
+        GameSounds.AddSpatial(template, GameSounds.Debris, 0.3f, fullWithin: 3f, silentAt: 30f).Pitch = 1.4f;
+        runtime.Resources.Register(FragmentTemplate, template);
     }
 }

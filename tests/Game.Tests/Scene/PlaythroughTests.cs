@@ -1,4 +1,3 @@
-using System.Numerics;
 using GetawayDash.Engine;
 using GetawayDash.Tests.Flow;
 using GetawayDash.Tests.Publisher;
@@ -8,9 +7,6 @@ namespace GetawayDash.Tests.Scene;
 [Collection(GameScriptsCollection.Name)]
 public sealed class PlaythroughTests
 {
-    /// <summary>Half a box plus the runner's radius and a margin: how close to a box's middle the runner may pass.</summary>
-    private const float Clearance = 1f;
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -26,14 +22,14 @@ public sealed class PlaythroughTests
         SceneObject root = LevelController.instance!._Levels[level];
         Transform runner = root.GetComponentInChildren<PlayerController>()!.Transform;
         Transform vehicle = root.GetComponentInChildren<EscapeVehicleController>()!.Transform;
-        float[][] rows = Rows(root);
+        float[][] rows = CourseSteering.Rows(root);
 
         int frames = 0;
         while (!ui._Screens[2].ActiveSelf && frames++ < 60 * 30)
         {
             if (runner.Parent != vehicle)
             {
-                Steer(scene, runner.Position, rows);
+                CourseSteering.Steer(scene, runner.Position, rows);
             }
 
             scene.Run(1);
@@ -45,31 +41,5 @@ public sealed class PlaythroughTests
         Assert.Equal((RecordingPublisherSdk.Complete, level, 0), scene.Sdk.Events.Single(e => e.Event == RecordingPublisherSdk.Complete));
         Assert.Equal(0, scene.Sdk.Count(RecordingPublisherSdk.Failed));
         Assert.Equal(1, scene.Runtime.Scenes.LoadCount);
-    }
-
-    /// <summary>The x of each row's boxes, rows in order along the road.</summary>
-    private static float[][] Rows(SceneObject level) =>
-        [.. level.Transform.Children.Where(c => c.Name == "Box").GroupBy(c => MathF.Round(c.Position.Z)).OrderBy(g => g.Key)
-            .Select(g => new[] { g.Key }.Concat(g.Select(c => c.Position.X).Order()).ToArray())];
-
-    /// <summary>Holds the stick toward the middle of the nearest gap of the next row ahead, or the road's middle past the last row.</summary>
-    private static void Steer(FlowScene scene, Vector3 position, float[][] rows)
-    {
-        float target = 0f;
-        float[]? row = rows.FirstOrDefault(r => r[0] > position.Z - Clearance);
-        if (row is not null)
-        {
-            target = Enumerable.Range(1, row.Length - 2).Select(i => (row[i] + row[i + 1]) * 0.5f).MinBy(x => MathF.Abs(x - position.X));
-        }
-
-        int next = scene.Runtime.Time.FrameCount + 1;
-        if (position.X < target - 0.15f)
-        {
-            scene.Input.HoldKey(Key.Right, next);
-        }
-        else if (position.X > target + 0.15f)
-        {
-            scene.Input.HoldKey(Key.Left, next);
-        }
     }
 }
