@@ -1,4 +1,3 @@
-using GetawayDash.Engine;
 using GetawayDash.Tests.Flow;
 using GetawayDash.Tests.Publisher;
 
@@ -16,25 +15,8 @@ public sealed class PlaythroughTests
         var scene = new FlowScene(level);
         scene.Run(FlowScene.LevelLoadFrames);
         UiController ui = UiController.instance!;
-        UIButton play = ui._Screens[0].GetComponentInChildren<UIButton>()!;
-        scene.Input.HoldPointer(play.GetScreenRect().Center, scene.Runtime.Time.FrameCount + 1);
-        scene.Run(2);
-        SceneObject root = LevelController.instance!._Levels[level];
-        Transform runner = root.GetComponentInChildren<PlayerController>()!.Transform;
-        Transform vehicle = root.GetComponentInChildren<EscapeVehicleController>()!.Transform;
-        float[][] rows = CourseSteering.Rows(root);
-
-        int frames = 0;
-        while (!ui._Screens[2].ActiveSelf && frames++ < 60 * 30)
-        {
-            if (runner.Parent != vehicle)
-            {
-                CourseSteering.Steer(scene, runner.Position, rows);
-            }
-
-            scene.Run(1);
-            Assert.Equal(GameScene.Name, scene.Runtime.Scenes.ActiveScene!.Name);
-        }
+        CourseSteering.Play(scene);
+        CourseSteering.RunToTheWin(scene, LevelController.instance!._Levels[level], () => Assert.Equal(GameScene.Name, scene.Runtime.Scenes.ActiveScene!.Name));
 
         Assert.Equal([false, false, true], ui._Screens.Select(s => s.ActiveSelf));
         Assert.Equal(level + 1, scene.Settings.GetInt(FlowScene.StoreKey));

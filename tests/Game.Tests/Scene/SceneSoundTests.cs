@@ -17,7 +17,7 @@ public sealed class SceneSoundTests
         Assert.Empty(heard.First);
 
         UiController ui = UiController.instance!;
-        Press(scene, ui._Screens[0].GetComponentInChildren<UIButton>()!);
+        CourseSteering.Play(scene);
         heard.ListenUntil(() => ui._Screens[1].ActiveSelf, 60 * 20);
 
         AudioSource sting = ui._Screens[1].GetComponent<AudioSource>()!;
@@ -40,26 +40,14 @@ public sealed class SceneSoundTests
         var scene = new FlowScene(0);
         scene.Run(FlowScene.LevelLoadFrames);
         UiController ui = UiController.instance!;
-        Press(scene, ui._Screens[0].GetComponentInChildren<UIButton>()!);
+        CourseSteering.Play(scene);
         SceneObject root = LevelController.instance!._Levels[0];
-        Transform runner = root.GetComponentInChildren<PlayerController>()!.Transform;
         Transform van = root.GetComponentInChildren<EscapeVehicleController>()!.Transform;
         AudioSource engine = van.SceneObject.GetComponent<AudioSource>()!;
         Vector3 parked = van.Position;
-        float[][] rows = CourseSteering.Rows(root);
 
-        int frames = 0;
-        while (!ui._Screens[2].ActiveSelf && frames++ < 60 * 30)
-        {
-            if (runner.Parent != van)
-            {
-                CourseSteering.Steer(scene, runner.Position, rows);
-            }
-
-            scene.Run(1);
-            // A frame may pass between the van's first move and the engine's start, never the other way round.
-            Assert.False(engine.IsPlaying && van.Position == parked);
-        }
+        // A frame may pass between the van's first move and the engine's start, never the other way round.
+        CourseSteering.RunToTheWin(scene, root, () => Assert.False(engine.IsPlaying && van.Position == parked));
 
         AudioSource sting = ui._Screens[2].GetComponent<AudioSource>()!;
         Assert.Same(GameSounds.Win, sting.Clip);
@@ -70,13 +58,6 @@ public sealed class SceneSoundTests
         scene.Run((int)(MathF.Max(sting.Clip!.Length, engine.Clip!.Length * 2f) * 60f) + 10);
         Assert.False(sting.IsPlaying);
         Assert.True(engine.IsPlaying);
-    }
-
-    /// <summary>Holds the pointer on <paramref name="button"/> over the next frame and runs two frames.</summary>
-    private static void Press(FlowScene scene, UIButton button)
-    {
-        scene.Input.HoldPointer(button.GetScreenRect().Center, scene.Runtime.Time.FrameCount + 1);
-        scene.Run(2);
     }
 
     /// <summary>What the scene plays, frame by frame: the frame each clip was first heard and the most sources playing it at once.</summary>
