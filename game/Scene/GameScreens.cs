@@ -29,6 +29,10 @@ internal static class GameScreens
 
         SceneObject start = Screen(screens, "Start Screen", null);
         SceneObject prompt = runtime.CreateObject("Prompt", start.Transform);
+        // The street behind is bright by day: a dark band keeps the title readable on every level.
+        UIPanel band = runtime.CreateObject("Prompt Band", prompt.Transform).AddComponent<UIPanel>();
+        band.Color = new Color(0f, 0f, 0f, 0.45f);
+        band.Place(new Vector2(0.5f, 0.35f), new Vector2(1100f, 200f));
         Text(prompt, "Getaway Dash", 64f, new Vector2(0.5f, 0.3f));
         Text(prompt, "Steer with the joystick, the arrow keys or WASD; Enter plays", 26f, new Vector2(0.5f, 0.4f));
         UIButton play = Button(prompt, "Play", buttons, nameof(ScreenButtons.Play));
