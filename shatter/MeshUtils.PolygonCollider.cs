@@ -29,6 +29,39 @@ public static partial class MeshUtils
             }
         }
 
-        collider.SetPath(0, Hull2D.ChainHull2D([.. points]));
+        collider.SetPath(0, WithoutFlatCorners(Hull2D.ChainHull2D([.. points])));
+    }
+
+    // Sine of the sharpest turn a hull corner may make and still count as no corner at all.
+    private const float FlatCornerSine = 1e-4f;
+
+    // A corner that barely turns can read as a straight or inward turn to the physics' polygon decomposition, which
+    // then never finishes; it adds nothing to the outline, so it goes. The path stays closed.
+    private static Vector2[] WithoutFlatCorners(Vector2[] hull)
+    {
+        var ring = new List<Vector2>(hull.Length);
+        ring.AddRange(hull.AsSpan(0, Math.Max(hull.Length - 1, 0)));
+        for (int i = 0; ring.Count > 3 && i < ring.Count;)
+        {
+            Vector2 a = ring[(i + ring.Count - 1) % ring.Count], b = ring[i], c = ring[(i + 1) % ring.Count];
+            Vector2 ab = b - a, bc = c - b;
+            float cross = (ab.X * bc.Y) - (ab.Y * bc.X);
+            if (cross <= FlatCornerSine * ab.Length() * bc.Length())
+            {
+                ring.RemoveAt(i);
+                i = Math.Max(i - 1, 0);
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        if (ring.Count > 0)
+        {
+            ring.Add(ring[0]);
+        }
+
+        return [.. ring];
     }
 }
