@@ -62,6 +62,8 @@ public sealed class DisruptionTests
                     break;
             }
 
+            // At least one frame, so a reload asked for is done here and not left for the next test's frames.
+            scene.Host.Run(1);
             for (int f = 0; f < 500 && finished.Count < 2; f++)
             {
                 scene.Host.Run(1);
