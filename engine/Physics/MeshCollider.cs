@@ -50,9 +50,13 @@ public sealed class MeshCollider : Collider
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"Mesh collider on '{Name}': mesh '{mesh.Name}' is flat or degenerate; the collider has no shape.");
+            WarnFlat();
         }
     }
+
+    /// <summary>Says that the mesh spans no volume, so the collider has no shape.</summary>
+    internal void WarnFlat() =>
+        Log.Warning($"Mesh collider on '{Name}': mesh '{_sharedMesh?.Name}' is flat or degenerate; the collider has no shape.");
 
     private void AddShapes(Mesh mesh, in Matrix4x4 toBody, bool staticBody, List<ShapePart> into)
     {

@@ -148,9 +148,11 @@ internal sealed class PhysicsBody
         JVector shift = CenterOfMass.ToJitter();
         foreach (ShapePart part in _parts)
         {
-            RigidBodyShape shape = Place(part, shift);
-            _shapes.Add(shape);
-            Bindings.Add(new ShapeBinding(this, part.Collider, shape));
+            if (Place(part, shift) is { } shape)
+            {
+                _shapes.Add(shape);
+                Bindings.Add(new ShapeBinding(this, part.Collider, shape));
+            }
         }
 
         if (_shapes.Count > 0)
@@ -188,13 +190,24 @@ internal sealed class PhysicsBody
         Body.SetMassInertia(inertia, mass);
     }
 
-    private static RigidBodyShape Place(in ShapePart part, JVector shift)
+    /// <summary>The part's shape moved into the body frame, or null (with a warning) for a hull too thin to move.</summary>
+    private static RigidBodyShape? Place(in ShapePart part, JVector shift)
     {
         JVector translation = part.Translation - shift;
         if (part.Raw is PointCloudShape cloud)
         {
-            // Hull points are already in the body frame; only the centre of mass moves them.
-            cloud.Shift = -shift;
+            // Hull points are already in the body frame; only the centre of mass moves them. A sliver whose hull
+            // could be built can still fail here, once shifted: it then gets no shape rather than failing the frame.
+            try
+            {
+                cloud.Shift = -shift;
+            }
+            catch (InvalidOperationException)
+            {
+                ((MeshCollider)part.Collider).WarnFlat();
+                return null;
+            }
+
             return cloud;
         }
 

@@ -107,16 +107,38 @@ public class ColliderShapeTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void FlatMeshGivesNoShapeAndAWarning()
+    public static TheoryData<string, bool> FlatMeshes => new()
+    {
+        { "0,0,0; 1,0,0; 0,0,1; 1,0,1", false },
+        { "0,0,0; 1,0,0; 0,0,1; 1,0,1", true },
+
+        // A sliver off the body's origin: its hull builds, but re-centring it on the body fails.
+        { "5.913896,5.9518366E-06,0.3699836; 5.760642,2.2027525E-06,0.9740119; 5.2249603,9.1956545E-06,0.58193016; 5.099577,5.6646822E-06,0.9371588", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatMeshes))]
+    public void FlatMeshGivesNoShapeAndAWarning(string corners, bool withBody)
     {
         var scene = new PhysicsScene();
-        var collider = scene.Runtime.CreateObject("Sheet").AddComponent<MeshCollider>();
+        SceneObject sheet = scene.Runtime.CreateObject("Sheet");
+        var collider = sheet.AddComponent<MeshCollider>();
         collider.Convex = true;
+        if (withBody)
+        {
+            sheet.AddComponent<RigidBody>();
+        }
+
         using LogCapture log = Log.Capture();
-        collider.SharedMesh = new Mesh("Sheet") { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1)] };
+        collider.SharedMesh = new Mesh("Sheet") { Vertices = [.. corners.Split(';').Select(ParseVector)] };
         scene.Run(2);
 
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'Sheet' is flat or degenerate", StringComparison.Ordinal));
+    }
+
+    private static Vector3 ParseVector(string text)
+    {
+        float[] c = [.. text.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture))];
+        return new Vector3(c[0], c[1], c[2]);
     }
 }
