@@ -294,15 +294,7 @@ public sealed class CrackingTests
     }
 
     // The budget is wall-clock time, so how many frames the pipeline takes is not fixed.
-    private static void RunUntil(ControllerScene scene, Func<bool> done)
-    {
-        for (int frame = 0; frame < 600 && !done(); frame++)
-        {
-            scene.Host.Run(1);
-        }
-
-        Assert.True(done());
-    }
+    private static void RunUntil(ControllerScene scene, Func<bool> done) => Assert.True(scene.RunUntil(done, 600));
 
     private static Fragment[] Pool(ControllerScene scene) => FragmentPool._pInstance(scene.Runtime)._pool!;
 

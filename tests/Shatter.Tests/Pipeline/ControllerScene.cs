@@ -47,6 +47,17 @@ internal sealed class ControllerScene : IDisposable
         return prop;
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; whether it holds.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Host.Run(1);
+        }
+
+        return done();
+    }
+
     public void Dispose()
     {
         foreach (SceneObject root in Runtime.RootObjects())

@@ -231,15 +231,8 @@ public sealed class DestructionControllerTests
         Assert.False(core.IsCracked(null));
     }
 
-    private static void RunUntil(ControllerScene scene, Func<bool> done)
-    {
-        for (int frame = 0; frame < 500 && !done(); frame++)
-        {
-            scene.Host.Run(1);
-        }
-
-        Assert.True(done(), "the pipeline did not get there within 500 frames");
-    }
+    private static void RunUntil(ControllerScene scene, Func<bool> done) =>
+        Assert.True(scene.RunUntil(done, 500), "the pipeline did not get there within 500 frames");
 
     // Placement that completes at once, so these tests count only the steps and frames of the core itself.
     private static void PassPlacement(Core core) => GateStage.Install(core, ETaskType.POST_PROCESS_EXPLODE, open: true);

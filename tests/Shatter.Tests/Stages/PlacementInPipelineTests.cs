@@ -52,22 +52,13 @@ public sealed class PlacementInPipelineTests
     public void Exploding_a_box_leaves_its_fragments_in_the_scene_holding_the_whole_box(EThreadOptions threads)
     {
         using var scene = new ControllerScene();
-        DestructionController controller = scene.AddController(configure: c =>
-        {
-            c._threadOption = threads;
-            c._targetFragments = 8;
-            c._explodeSelf = false;
-            c._hideSelf = false;
-        });
+        DestructionController controller = AddController(scene, threads, pieces: 8);
         SceneObject box = scene.AddProp("box");
         box.Transform.Position = new Vector3(2, 0, 5);
         var states = new List<EExplosionState>();
 
         controller.ExplodeObject(box, (_, state) => states.Add(state));
-        for (int frame = 0; frame < 500 && !states.Contains(EExplosionState.FINISHED); frame++)
-        {
-            scene.Host.Run(1);
-        }
+        scene.RunUntil(() => states.Contains(EExplosionState.FINISHED), 500);
 
         Assert.Equal([EExplosionState.STARTED, EExplosionState.FINISHED], states);
         Assert.False(box.ActiveSelf);
@@ -82,27 +73,28 @@ public sealed class PlacementInPipelineTests
     public void The_same_prop_exploded_twice_shatters_once_and_the_second_request_only_finishes(EThreadOptions threads)
     {
         using var scene = new ControllerScene();
-        DestructionController controller = scene.AddController(configure: c =>
-        {
-            c._threadOption = threads;
-            c._targetFragments = 4;
-            c._explodeSelf = false;
-            c._hideSelf = false;
-        });
+        DestructionController controller = AddController(scene, threads, pieces: 4);
         SceneObject prop = scene.AddProp("prop");
         var states = new List<string>();
 
         controller.ExplodeObject(prop, (_, state) => states.Add($"first {state}"));
         controller.ExplodeObject(prop, (_, state) => states.Add($"second {state}"));
-        for (int frame = 0; frame < 500 && states.Count < 3; frame++)
-        {
-            scene.Host.Run(1);
-        }
+        scene.RunUntil(() => states.Count >= 3, 500);
 
         Assert.Equal(["first STARTED", "first FINISHED", "second FINISHED"], states);
         Assert.Equal(4, FragmentPool._pInstance(scene.Runtime)._pool!.Count(f => f._isActive));
         Assert.Equal(ETaskType.NONE, controller._core!.currTaskType);
     }
+
+    // A controller that leaves itself alone, so only the requested prop is shattered.
+    private static DestructionController AddController(ControllerScene scene, EThreadOptions threads, int pieces) =>
+        scene.AddController(configure: c =>
+        {
+            c._threadOption = threads;
+            c._targetFragments = pieces;
+            c._explodeSelf = false;
+            c._hideSelf = false;
+        });
 
     private static Vector3 Centre(Mesh mesh) => mesh.Vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / mesh.VertexCount;
 }

@@ -98,10 +98,7 @@ public sealed class StagesInPipelineTests
 
         // The warm-up cut the controller's own mesh, and its workers may still be at it when this request starts.
         controller.ExplodeObject(prop, (_, state) => states.Add(state));
-        for (int frame = 0; frame < 600 && states.Count == 0; frame++)
-        {
-            scene.Host.Run(1);
-        }
+        scene.RunUntil(() => states.Count > 0, 600);
 
         Assert.Equal([EExplosionState.FINISHED], states);
         Assert.Single(placement.Started);
