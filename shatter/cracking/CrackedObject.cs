@@ -82,15 +82,12 @@ internal sealed class CrackedObject
             f.Explode(p);
         }
 
-        if (p._destroyOriginalObject && _originalObject.IsAlive() && _originalObject.GetComponent<Fragment>() is null)
+        if (p._destroyOriginalObject)
         {
-            _originalObject.Destroy();
+            Postprocess.DestroySource(_originalObject);
         }
 
-        if ((p._explodeSelf && !p._destroyOriginalObject) || p._hideSelf)
-        {
-            DestructionUtils.SetActiveRecursively(p._burstelGameObject, false);
-        }
+        Postprocess.HideSelfWhenAsked(p);
 
         _watch.Stop();
         return _watch.ElapsedMilliseconds;

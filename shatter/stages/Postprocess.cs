@@ -76,8 +76,32 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
         }
     }
 
+    /// <summary>Destroys a source the request asked gone, unless it is itself a fragment (the pool keeps those).</summary>
+    internal static void DestroySource(SceneObject? source)
+    {
+        if (source.IsAlive() && source.GetComponent<Fragment>() is null)
+        {
+            source.Destroy();
+        }
+    }
+
+    /// <summary>Takes the controller's own object out of the scene when the request exploded it (and left it) or asked it hidden.</summary>
+    internal static void HideSelfWhenAsked(DestructionParams p)
+    {
+        if ((p._explodeSelf && !p._destroyOriginalObject) || p._hideSelf)
+        {
+            DestructionUtils.SetActiveRecursively(p._burstelGameObject, false);
+        }
+    }
+
+    /// <summary>Fits the fragment's collider to its piece, unless the request wants fragments without colliders.</summary>
     protected static void ShapeCollider(Fragment frag, Mesh mesh, in MeshObject mo, DestructionParams p)
     {
+        if (p._fragmentOptions._disableColliders)
+        {
+            return;
+        }
+
         if (p._use2DCollision)
         {
             MeshUtils.GeneratePolygonCollider(frag._polygonCollider2D, mesh);

@@ -109,10 +109,7 @@ internal sealed class PostprocessCrack(Core core) : Postprocess(core)
         frag.Deactivate();
         Mesh mesh = ShowPiece(frag, mo, p);
         frag._cracked = true;
-        if (!p._fragmentOptions._disableColliders)
-        {
-            ShapeCollider(frag, mesh, mo, p);
-        }
+        ShapeCollider(frag, mesh, mo, p);
 
         frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
     }

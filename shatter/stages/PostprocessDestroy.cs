@@ -86,10 +86,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
             }
         }
 
-        if (!p._fragmentOptions._disableColliders)
-        {
-            ShapeCollider(frag, mesh, mo, p);
-        }
+        ShapeCollider(frag, mesh, mo, p);
 
         frag.Explode(p);
         frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
@@ -102,11 +99,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
         {
             foreach (MeshObject mo in core.postList)
             {
-                if (mo._original.IsAlive() && mo._original.GetComponent<Fragment>() is null)
-                {
-                    mo._original.Destroy();
-                }
-
+                DestroySource(mo._original);
                 if (mo._skinnedOriginal.IsAlive())
                 {
                     mo._skinnedOriginal.Destroy();
@@ -114,9 +107,6 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
             }
         }
 
-        if ((p._explodeSelf && !p._destroyOriginalObject) || p._hideSelf)
-        {
-            DestructionUtils.SetActiveRecursively(p._burstelGameObject, false);
-        }
+        HideSelfWhenAsked(p);
     }
 }
