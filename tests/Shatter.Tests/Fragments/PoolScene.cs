@@ -18,10 +18,7 @@ internal sealed class PoolScene : IDisposable
         Pool = FragmentPool._pInstance(Runtime);
         Pool.Allocate(size, meshColliders, use2d);
 
-        // An inactive controller never comes to life: it only lends its default settings.
-        SceneObject dormant = Runtime.CreateObject("controller");
-        dormant.SetActive(false);
-        Request = new DestructionParams(dormant.AddComponent<DestructionController>());
+        Request = DormantRequest.Of(Runtime, "controller");
         Request._use2DCollision = use2d;
         Request._fragmentOptions._useGravity = false;
     }

@@ -13,9 +13,7 @@ public sealed class DestructionTargetsTests
     public DestructionTargetsTests()
     {
         // Only lends its settings; the request is then pointed at a live controller object.
-        SceneObject dormant = _runtime.CreateObject("dormant");
-        dormant.SetActive(false);
-        _request = new DestructionParams(dormant.AddComponent<DestructionController>());
+        _request = DormantRequest.Of(_runtime);
 
         SceneObject self = Place("self", Vector3.Zero, DestructionController.TAG);
         Place("tagged", new Vector3(2, 0, 0), DestructionController.TAG);

@@ -13,14 +13,10 @@ internal sealed class CuttingScene : IDisposable
 {
     public CuttingScene(EThreadOptions threads, int targetFragments, ECuttingStyleOption style = ECuttingStyleOption.RANDOM)
     {
-        SceneObject dormant = Runtime.CreateObject("dormant");
-        dormant.SetActive(false);
-        Request = new DestructionParams(dormant.AddComponent<DestructionController>())
-        {
-            _threadOptions = threads,
-            _targetFragments = targetFragments,
-            _cuttingStyle = style,
-        };
+        Request = DormantRequest.Of(Runtime);
+        Request._threadOptions = threads;
+        Request._targetFragments = targetFragments;
+        Request._cuttingStyle = style;
         Core = Runtime.CreateObject("core").AddComponent<Core>();
         Core._parameters = Request;
         Stage = threads == EThreadOptions.Disabled ? new CutterST(Core) : new CutterMT(Core);

@@ -12,14 +12,10 @@ internal sealed class GatheringScene
 {
     public GatheringScene()
     {
-        SceneObject dormant = Runtime.CreateObject("dormant");
-        dormant.SetActive(false);
-        Request = new DestructionParams(dormant.AddComponent<DestructionController>())
-        {
-            _burstelGameObject = Runtime.CreateObject("self"),
-            _position = Vector3.Zero,
-            _explodeSelf = false,
-        };
+        Request = DormantRequest.Of(Runtime);
+        Request._burstelGameObject = Runtime.CreateObject("self");
+        Request._position = Vector3.Zero;
+        Request._explodeSelf = false;
         Core = Runtime.CreateObject("core").AddComponent<Core>();
         Core._parameters = Request;
         Core._bakeSkinManager = new BakeSkinManager(Core);

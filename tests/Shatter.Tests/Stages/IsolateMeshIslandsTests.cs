@@ -13,10 +13,10 @@ public sealed class IsolateMeshIslandsTests
 
     public IsolateMeshIslandsTests()
     {
-        SceneObject dormant = _runtime.CreateObject("dormant");
-        dormant.SetActive(false);
+        DestructionParams request = DormantRequest.Of(_runtime);
+        request._splitMeshIslands = false;
         _core = _runtime.CreateObject("core").AddComponent<Core>();
-        _core._parameters = new DestructionParams(dormant.AddComponent<DestructionController>()) { _splitMeshIslands = false };
+        _core._parameters = request;
         _stage = new IsolateMeshIslands(_core);
     }
 

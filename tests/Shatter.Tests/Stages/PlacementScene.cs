@@ -16,17 +16,13 @@ internal sealed class PlacementScene : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = 5 });
         Host = new HeadlessHost(Runtime);
-        SceneObject dormant = Runtime.CreateObject("dormant");
-        dormant.SetActive(false);
-        Request = new DestructionParams(dormant.AddComponent<DestructionController>())
-        {
-            _burstelGameObject = Runtime.CreateObject("self"),
-            _fragmentPoolSize = poolSize,
-            _use2DCollision = use2d,
-            _explodeSelf = false,
-            _hideSelf = false,
-            _destroyOriginalObject = false,
-        };
+        Request = DormantRequest.Of(Runtime);
+        Request._burstelGameObject = Runtime.CreateObject("self");
+        Request._fragmentPoolSize = poolSize;
+        Request._use2DCollision = use2d;
+        Request._explodeSelf = false;
+        Request._hideSelf = false;
+        Request._destroyOriginalObject = false;
         Request._fragmentOptions._useGravity = false;
         Request._fragmentOptions._meshColliders = meshColliders;
         Request._fragmentOptions._angularVelocity = 0f;
