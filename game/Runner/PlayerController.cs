@@ -26,9 +26,7 @@ public sealed class PlayerController : Behaviour
     private const float CommitDelay = 20f;
 
     private CharacterMover? _characterController;
-    private Vector3 _rotationDirection;
     private Transform? _cameraTrans;
-    private Vector3 _relativeInput;
 
     /// <summary>True once the win is committed; from then on the runner glides to <see cref="_EndPoint"/>.</summary>
     public bool _Escaped;
@@ -130,9 +128,8 @@ public sealed class PlayerController : Behaviour
         Vector3 steer = (stick.Y * forward.Normalized()) + (stick.X * _cameraTrans.Right);
 
         // Pulling back never reverses the runner: the forward part is at least 0.5, the side part at most 0.5.
-        _relativeInput = new Vector3(Math.Clamp(steer.X, -0.5f, 0.5f), 0f, Math.Clamp(MathF.Abs(steer.Z), 0.5f, 1f));
-        _rotationDirection = new Vector3(_relativeInput.X, 0f, _relativeInput.Z);
-        Quaternion heading = VectorMath.LookRotation(_rotationDirection, VectorMath.Up);
+        var direction = new Vector3(Math.Clamp(steer.X, -0.5f, 0.5f), 0f, Math.Clamp(MathF.Abs(steer.Z), 0.5f, 1f));
+        Quaternion heading = VectorMath.LookRotation(direction, VectorMath.Up);
         Transform.Rotation = VectorMath.Slerp(Transform.Rotation, heading, TurnRate * dt);
 
         _characterController.Move(Transform.Forward * RunSpeed * dt);
