@@ -90,13 +90,11 @@ internal static class EscapeVehicleModel
             clip.AddRotationCurve(
                 wheel,
                 new Keyframe<Quaternion>(0f, Quaternion.Identity),
-                new Keyframe<Quaternion>(T / 3f, AboutX(-120f)),
-                new Keyframe<Quaternion>(T * 2f / 3f, AboutX(-240f)),
-                new Keyframe<Quaternion>(T, AboutX(-360f)));
+                new Keyframe<Quaternion>(T / 3f, Turn.AboutX(-120f)),
+                new Keyframe<Quaternion>(T * 2f / 3f, Turn.AboutX(-240f)),
+                new Keyframe<Quaternion>(T, Turn.AboutX(-360f)));
         }
 
         return clip;
     }
-
-    private static Quaternion AboutX(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Right, degrees * VectorMath.DegToRad);
 }

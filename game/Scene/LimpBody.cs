@@ -56,8 +56,8 @@ internal static class LimpBody
         ];
 
         // A wide stance: unjointed legs standing straight would hold the torso up once simulated.
-        parts[4].Transform.LocalRotation = AboutZ(-StanceDegrees);
-        parts[5].Transform.LocalRotation = AboutZ(StanceDegrees);
+        parts[4].Transform.LocalRotation = Turn.AboutZ(-StanceDegrees);
+        parts[5].Transform.LocalRotation = Turn.AboutZ(StanceDegrees);
 
         BoxCollider trigger = figure.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -96,12 +96,10 @@ internal static class LimpBody
     {
         const float T = 1.2f;
         return new AnimationClip("Wave", T, loop: true)
-            .AddRotationCurve("ArmR", new Keyframe<Quaternion>(0f, AboutZ(140f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(170f)), new Keyframe<Quaternion>(T, AboutZ(140f)))
-            .AddRotationCurve("ArmL", new Keyframe<Quaternion>(0f, AboutZ(-8f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(-14f)), new Keyframe<Quaternion>(T, AboutZ(-8f)))
-            .AddRotationCurve("Torso", new Keyframe<Quaternion>(0f, AboutZ(-3f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(3f)), new Keyframe<Quaternion>(T, AboutZ(-3f)));
+            .AddRotationCurve("ArmR", new Keyframe<Quaternion>(0f, Turn.AboutZ(140f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(170f)), new Keyframe<Quaternion>(T, Turn.AboutZ(140f)))
+            .AddRotationCurve("ArmL", new Keyframe<Quaternion>(0f, Turn.AboutZ(-8f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(-14f)), new Keyframe<Quaternion>(T, Turn.AboutZ(-8f)))
+            .AddRotationCurve("Torso", new Keyframe<Quaternion>(0f, Turn.AboutZ(-3f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(3f)), new Keyframe<Quaternion>(T, Turn.AboutZ(-3f)));
     }
-
-    private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Forward, degrees * VectorMath.DegToRad);
 
     /// <summary>Adds the limb's collider, centred where its mesh is, and its kinematic body.</summary>
     private readonly record struct LimbBuilder(SceneObject Limb, Vector3 Offset, float Mass)

@@ -127,8 +127,8 @@ internal static class PoliceSquad
     /// <summary>The right arm comes up to point straight ahead, then holds.</summary>
     private static AnimationClip PointClip() =>
         new AnimationClip("Point", PointLength, loop: false)
-            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, AboutX(-90f)))
-            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, AboutX(6f)))
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, Turn.AboutX(-90f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(PointLength * 0.5f, Turn.AboutX(6f)))
             .AddEvent(0f, nameof(TestAnimHelper.StartPointing))
             .AddEvent(PointLength, nameof(TestAnimHelper.FinishPointing));
 
@@ -137,11 +137,11 @@ internal static class PoliceSquad
     {
         const float T = 0.4f;
         return new AnimationClip("GoofyRun", T, loop: true)
-            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, AboutX(30f)), new Keyframe<Quaternion>(T * 0.5f, AboutX(-30f)), new Keyframe<Quaternion>(T, AboutX(30f)))
-            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, AboutX(-30f)), new Keyframe<Quaternion>(T * 0.5f, AboutX(30f)), new Keyframe<Quaternion>(T, AboutX(-30f)))
-            .AddRotationCurve(CharacterRig.ArmLeft, new Keyframe<Quaternion>(0f, AboutZ(-140f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(-170f)), new Keyframe<Quaternion>(T, AboutZ(-140f)))
-            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, AboutZ(170f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(140f)), new Keyframe<Quaternion>(T, AboutZ(170f)))
-            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, AboutZ(-5f)), new Keyframe<Quaternion>(T * 0.5f, AboutZ(5f)), new Keyframe<Quaternion>(T, AboutZ(-5f)));
+            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, Turn.AboutX(30f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutX(-30f)), new Keyframe<Quaternion>(T, Turn.AboutX(30f)))
+            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, Turn.AboutX(-30f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutX(30f)), new Keyframe<Quaternion>(T, Turn.AboutX(-30f)))
+            .AddRotationCurve(CharacterRig.ArmLeft, new Keyframe<Quaternion>(0f, Turn.AboutZ(-140f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(-170f)), new Keyframe<Quaternion>(T, Turn.AboutZ(-140f)))
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, Turn.AboutZ(170f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(140f)), new Keyframe<Quaternion>(T, Turn.AboutZ(170f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Turn.AboutZ(-5f)), new Keyframe<Quaternion>(T * 0.5f, Turn.AboutZ(5f)), new Keyframe<Quaternion>(T, Turn.AboutZ(-5f)));
     }
 
     /// <summary>
@@ -150,10 +150,10 @@ internal static class PoliceSquad
     /// </summary>
     private static AnimationClip AttackClip() =>
         new AnimationClip("Attack", AttackLength, loop: false)
-            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, AboutX(-90f)), new Keyframe<Quaternion>(HitTime * 0.5f, AboutX(-170f)), new Keyframe<Quaternion>(HitTime, AboutX(-50f)))
-            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(HitTime, AboutX(20f)))
-            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, AboutX(-20f)))
-            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, AboutX(15f)))
+            .AddRotationCurve(CharacterRig.ArmRight, new Keyframe<Quaternion>(0f, Turn.AboutX(-90f)), new Keyframe<Quaternion>(HitTime * 0.5f, Turn.AboutX(-170f)), new Keyframe<Quaternion>(HitTime, Turn.AboutX(-50f)))
+            .AddRotationCurve(CharacterRig.Spine, new Keyframe<Quaternion>(0f, Quaternion.Identity), new Keyframe<Quaternion>(HitTime, Turn.AboutX(20f)))
+            .AddRotationCurve(CharacterRig.LegLeft, new Keyframe<Quaternion>(0f, Turn.AboutX(-20f)))
+            .AddRotationCurve(CharacterRig.LegRight, new Keyframe<Quaternion>(0f, Turn.AboutX(15f)))
             .AddEvent(0f, nameof(TestAnimHelper.Startslow))
             .AddEvent(HitTime, nameof(TestAnimHelper.CreateVFX));
 
@@ -178,8 +178,4 @@ internal static class PoliceSquad
         GameSounds.Add(hit, GameSounds.Blow, 0.9f).PlayOnStart = true;
         return hit;
     }
-
-    private static Quaternion AboutX(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Right, degrees * VectorMath.DegToRad);
-
-    private static Quaternion AboutZ(float degrees) => Quaternion.CreateFromAxisAngle(VectorMath.Forward, degrees * VectorMath.DegToRad);
 }
