@@ -62,13 +62,5 @@ internal sealed class PoolScene : IDisposable
         return obj.AddComponent<Camera>();
     }
 
-    public void Dispose()
-    {
-        foreach (SceneObject root in Runtime.RootObjects())
-        {
-            root.Destroy();
-        }
-
-        Host.Run(1);
-    }
+    public void Dispose() => SceneTeardown.DestroyAll(Runtime, Host);
 }

@@ -58,15 +58,7 @@ internal sealed class ControllerScene : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        foreach (SceneObject root in Runtime.RootObjects())
-        {
-            root.Destroy();
-        }
-
-        Host.Run(1);
-    }
+    public void Dispose() => SceneTeardown.DestroyAll(Runtime, Host);
 }
 
 /// <summary>A stage that records every request it is started for (and, when given a log, its own type) and completes only once opened.</summary>

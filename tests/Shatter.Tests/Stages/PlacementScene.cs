@@ -93,13 +93,5 @@ internal sealed class PlacementScene : IDisposable
     /// <summary>The lent fragments that are in flight, in placement order.</summary>
     public List<Fragment> Flying => [.. Core.pool.Where(f => f._isActive)];
 
-    public void Dispose()
-    {
-        foreach (SceneObject root in Runtime.RootObjects())
-        {
-            root.Destroy();
-        }
-
-        Host.Run(1);
-    }
+    public void Dispose() => SceneTeardown.DestroyAll(Runtime, Host);
 }
