@@ -24,7 +24,7 @@ public sealed class EscapeTests
         course.RunnerTransform.Position = parked - new Vector3(0f, 0f, 6f);
         using LogCapture log = Log.Capture();
 
-        RunUntil(course, () => course.RunnerTransform.Parent == vehicle, 60);
+        course.RunUntil(() => course.RunnerTransform.Parent == vehicle, 60);
 
         Assert.Equal(reports, log.Messages(LogLevel.Warning));
         string[] expected = level == 2 ? [RecordingPublisherSdk.Complete, RecordingPublisherSdk.AllComplete] : [RecordingPublisherSdk.Complete];
@@ -70,14 +70,14 @@ public sealed class EscapeTests
         course.StartChase();
         Transform vehicle = course.Vehicle.Transform;
         course.RunnerTransform.Position = vehicle.Position - new Vector3(0f, 0f, 6f);
-        RunUntil(course, () => course.RunnerTransform.Parent == vehicle, 60);
-        RunUntil(course, () => !course.Vehicle.IsInvoking(nameof(EscapeVehicleController.StartEscape)), 5);
+        course.RunUntil(() => course.RunnerTransform.Parent == vehicle, 60);
+        course.RunUntil(() => !course.Vehicle.IsInvoking(nameof(EscapeVehicleController.StartEscape)), 5);
 
         course.RunnerTransform.Position = vehicle.Position - new Vector3(0f, 0f, 9f);
         course.Scene.Run(3);
         int pending = course.Scene.Runtime.DeferredCalls.PendingCount;
         course.RunnerTransform.Position = vehicle.Position;
-        RunUntil(course, () => course.Vehicle.IsInvoking(nameof(EscapeVehicleController.StartEscape)), 5);
+        course.RunUntil(() => course.Vehicle.IsInvoking(nameof(EscapeVehicleController.StartEscape)), 5);
 
         // Only the vehicle's own start is scheduled again: no second commit, no second win screen.
         Assert.Equal(pending + 1, course.Scene.Runtime.DeferredCalls.PendingCount);
@@ -93,7 +93,7 @@ public sealed class EscapeTests
         course.StartChase();
         Transform vehicle = course.Vehicle.Transform;
         course.RunnerTransform.Position = vehicle.Position - new Vector3(0f, 0f, 6f);
-        RunUntil(course, () => course.RunnerTransform.Parent == vehicle, 60);
+        course.RunUntil(() => course.RunnerTransform.Parent == vehicle, 60);
 
         course.RunInPhysicsStep(course.Runner.HasBeenCaught);
         course.Scene.Run(310);
@@ -137,7 +137,7 @@ public sealed class EscapeTests
         course.StartChase();
         course.RunnerTransform.Position = new Vector3(standing.X, 0f, standing.Z - 3f);
 
-        RunUntil(course, () => Impacts(course).Length == 1, 60);
+        course.RunUntil(() => Impacts(course).Length == 1, 60);
         Assert.All(bystander._FloppyParts, part => Assert.False(part.IsKinematic));
         Assert.False(bystander._Animator!.Enabled);
         SceneObject impact = Impacts(course)[0];
@@ -151,7 +151,7 @@ public sealed class EscapeTests
         Assert.True(course.RunnerTransform.Position.Z > standing.Z + 3f);
 
         course.RunnerTransform.Position = new Vector3(standing.X, 0f, standing.Z - 2f);
-        RunUntil(course, () => Impacts(course).Length == 2, 60);
+        course.RunUntil(() => Impacts(course).Length == 2, 60);
     }
 
     [Fact]
@@ -194,14 +194,4 @@ public sealed class EscapeTests
     private static SceneObject[] Effects(SceneObject level) => level.GetComponentInChildren<LevelEnd>(includeInactive: true)!._pfxObjs;
 
     private static SceneObject[] Impacts(RunnerCourse course) => [.. course.Scene.Runtime.RootObjects().Where(o => o.Name == Impact)];
-
-    private static void RunUntil(RunnerCourse course, Func<bool> done, int most)
-    {
-        for (int frame = 0; frame < most && !done(); frame++)
-        {
-            course.Scene.Run(1);
-        }
-
-        Assert.True(done(), $"not reached within {most} frames");
-    }
 }

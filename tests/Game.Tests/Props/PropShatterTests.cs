@@ -28,7 +28,7 @@ public sealed class PropShatterTests
         Vector3 at = prop.Transform.Position;
         course.RunnerTransform.Position = at - new Vector3(0f, 0f, 2f);
 
-        RunUntil(course, () => prop._isDestroyed, 60);
+        course.RunUntil(() => prop._isDestroyed, 60);
         Assert.False(banner._isDestroyed);
         AssertReplacedByItsFragments(course, prop);
 
@@ -38,7 +38,7 @@ public sealed class PropShatterTests
         SceneObject[] effects = course.Level.GetComponentInChildren<LevelEnd>()!._pfxObjs;
         Assert.All(effects, e => Assert.False(e.ActiveSelf));
         course.RunnerTransform.Position = banner.Transform.Position - new Vector3(0f, 0f, 2f);
-        RunUntil(course, () => effects.All(e => e.ActiveSelf), 60);
+        course.RunUntil(() => effects.All(e => e.ActiveSelf), 60);
         Assert.True(banner._isDestroyed);
     }
 
@@ -54,7 +54,7 @@ public sealed class PropShatterTests
         Destructable prop = OnlyProp(course, p => p.Name == kind);
         course.RunnerTransform.Position = prop.Transform.Position - new Vector3(0f, 0f, 1.5f);
 
-        RunUntil(course, () => prop._isDestroyed, 60);
+        course.RunUntil(() => prop._isDestroyed, 60);
         Fragment[] fragments = AssertReplacedByItsFragments(course, prop);
 
         Assert.All(fragments, f => Assert.Equal(PropShattering.FragmentLayer, f.SceneObject.Layer));
@@ -77,24 +77,12 @@ public sealed class PropShatterTests
     private static Fragment[] AssertReplacedByItsFragments(RunnerCourse course, Destructable prop)
     {
         Material?[] materials = [.. prop.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SharedMaterial)];
-        RunUntil(course, () => !prop.SceneObject.ActiveSelf, CuttingFrames);
+        course.RunUntil(() => !prop.SceneObject.ActiveSelf, CuttingFrames);
         course.Scene.Run(PlacingFrames);
 
         Fragment[] fragments = course.Scene.Runtime.FindObjectsOfType<Fragment>();
         Assert.InRange(fragments.Length, 2, DestructionController._pInstance!._pTargetFragments);
         Assert.All(fragments, f => Assert.Contains(f.GetComponent<MeshRenderer>()!.SharedMaterial, materials));
         return fragments;
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/>, yielding the processor between them to the cutting workers.</summary>
-    private static void RunUntil(RunnerCourse course, Func<bool> done, int most)
-    {
-        for (int frame = 0; frame < most && !done(); frame++)
-        {
-            course.Scene.Run(1);
-            Thread.Sleep(0);
-        }
-
-        Assert.True(done(), $"not reached within {most} frames");
     }
 }

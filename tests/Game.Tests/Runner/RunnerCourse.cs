@@ -34,6 +34,21 @@ internal sealed class RunnerCourse
         Scene.Run(1);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>, at most <paramref name="most"/>, and fails if it is not reached;
+    /// between frames the processor goes to the shattering's cutting workers.
+    /// </summary>
+    public void RunUntil(Func<bool> done, int most)
+    {
+        for (int frame = 0; frame < most && !done(); frame++)
+        {
+            Scene.Run(1);
+            Thread.Sleep(0);
+        }
+
+        Assert.True(done(), $"not reached within {most} frames");
+    }
+
     /// <summary>Calls <paramref name="action"/> from the next physics step, as a pursuer's blow arrives.</summary>
     public void RunInPhysicsStep(Action action)
     {
