@@ -46,7 +46,7 @@ internal static class GameLevels
         float length = layout.Length - RoadStart;
         var roadCentre = new Vector3(0f, 0f, RoadStart + (length * 0.5f));
         var ground = new Material($"Ground {index}", layout.Ground);
-        SceneObject road = Shape(root, "Ground", MeshKit.Plane(new Vector2(RoadWidth, length), 4, 16), ground, roadCentre);
+        SceneObject road = DrawnPart.Add(root.Transform, "Ground", MeshKit.Plane(new Vector2(RoadWidth, length), 4, 16), ground, roadCentre);
         BoxCollider floor = road.AddComponent<BoxCollider>();
         floor.Center = new Vector3(0f, -0.5f, 0f);
         floor.Size = new Vector3(RoadWidth, 1f, length);
@@ -67,7 +67,7 @@ internal static class GameLevels
             for (int b = 0; b < layout.BoxesPerRow; b++)
             {
                 float x = (-RoadWidth * 0.5f) + (lane * (b + 1)) - shift;
-                Shape(root, "Box", boxMesh, box, new Vector3(x, 0.5f, z)).AddComponent<BoxCollider>();
+                DrawnPart.Add(root.Transform, "Box", boxMesh, box, new Vector3(x, 0.5f, z)).AddComponent<BoxCollider>();
             }
         }
 
@@ -82,15 +82,6 @@ internal static class GameLevels
         trigger.Size = size;
         trigger.IsTrigger = true;
         volume.AddComponent<LevelRestarter>();
-    }
-
-    private static SceneObject Shape(SceneObject root, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        SceneObject obj = root.Runtime.CreateObject(name, root.Transform);
-        obj.Transform.Position = position;
-        obj.AddComponent<MeshHolder>().Mesh = mesh;
-        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return obj;
     }
 
     /// <summary>A level's road length (metres beyond the start line), distance between box rows, boxes per row and colours.</summary>
