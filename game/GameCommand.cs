@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using GetawayDash.Demo;
 using GetawayDash.Engine;
+using GetawayDash.Sandbox;
 
 namespace GetawayDash;
 
@@ -28,6 +29,7 @@ internal sealed class GameCommand
     private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
     private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
+    private readonly Option<bool> Sandbox = new("--sandbox") { Description = "Open the shatter sandbox instead of the game: click things to shatter them." };
 
     private readonly RootCommand _root;
 
@@ -57,7 +59,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase, Sandbox,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -89,6 +91,11 @@ internal sealed class GameCommand
             if (headless && screenshot is not null)
             {
                 result.AddError("--screenshot needs a window: drop --headless.");
+            }
+
+            if (result.GetValue(Showcase) && result.GetValue(Sandbox))
+            {
+                result.AddError("--showcase and --sandbox each open their own yard: pick one.");
             }
 
             if (headless && result.GetValue(Fullscreen))
@@ -158,7 +165,9 @@ internal sealed class GameCommand
         int? seed = parse.GetValue(Seed);
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
-            : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
+            : parse.GetValue(Sandbox)
+                ? SandboxScene.Register
+                : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
         if (parse.GetValue(Headless))
         {
             Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);

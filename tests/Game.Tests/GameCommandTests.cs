@@ -22,6 +22,7 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless=maybe")]
     [InlineData("--frames", "many", "--screenshot", "shot.png")]
+    [InlineData("--showcase", "--sandbox")]
     public void Bad_options_exit_with_code_2(params string[] args)
     {
         Directory.CreateDirectory(Path.Combine(_folder, "folder.png"));
@@ -71,12 +72,14 @@ public sealed class GameCommandTests : IDisposable
         Assert.Equal(["{\"event\":\"initialise\"", "{\"event\":\"level_started\"", "{\"event\":\"initialise\"", "{\"event\":\"level_started\""], events);
     }
 
-    [Fact]
-    public void The_showcase_runs_headless_without_reporting_level_events()
+    [Theory]
+    [InlineData("--showcase")]
+    [InlineData("--sandbox")]
+    public void The_showcase_and_the_sandbox_run_headless_without_reporting_level_events(string yard)
     {
         string analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--showcase", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", yard, "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
         Assert.False(File.Exists(analytics));
     }
 }
