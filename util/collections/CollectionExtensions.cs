@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using GetawayDash.Engine;
+using VantorEngine;
 
 /// <summary>
 /// Picking, searching, cloning and resizing functions on lists. Stateless; each function is meant for one thread at a
@@ -309,13 +309,13 @@ public static class CollectionExtensions
     private static NullReferenceException ListNull() => new(ListIsNull);
 
     /// <summary>
-    /// The platform random source: the running frame's seedable source (so a seeded run repeats its picks), or the
-    /// shared process generator outside a frame.
+    /// The platform random source: the host's (a game runtime's seedable source, so a seeded run repeats its picks),
+    /// or the shared process generator when the host gives none.
     /// </summary>
     private sealed class PlatformRandom : Random
     {
         public static readonly PlatformRandom Instance = new();
 
-        public override int Next(int maxValue) => Runtime.Current is { } runtime ? runtime.Random.Range(0, maxValue) : Shared.Next(maxValue);
+        public override int Next(int maxValue) => UtilityHost.RandomIndex is { } pick ? pick(maxValue) : Shared.Next(maxValue);
     }
 }

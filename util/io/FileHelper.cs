@@ -1,4 +1,4 @@
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 /// <summary>
 /// Stateless file-system operations: text writing with the directory created on the way, directory visitors,

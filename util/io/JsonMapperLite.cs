@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using GetawayDash.Engine;
 using VantorEngine;
+using VantorEngine.Core;
 
 /// <summary>
 /// Maps the token stream of a <see cref="JsonTokenReader"/> to a tree of <see cref="JsonData"/> values without

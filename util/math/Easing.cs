@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 /// <summary>
 /// Eased interpolation between a start and an end by one of the <see cref="EaseType"/> curves, and waves that run a
@@ -29,10 +29,6 @@ public sealed class Easing
 
     public static Vector4 Ease(EaseType easing, float time, float duration, Vector4 start, Vector4 end) =>
         Mix(start, end, CalculateTime(easing, time, duration));
-
-    /// <summary>The colour at the eased progress, clamped to [0, 1] so it never leaves the span from start to end.</summary>
-    public static Color Ease(EaseType easing, float time, float duration, Color start, Color end) =>
-        Color.Lerp(start, end, CalculateTime(easing, time, duration));
 
     /// <summary>
     /// Runs the curve from <paramref name="start"/> to <paramref name="max"/> at the middle of each of
@@ -68,13 +64,6 @@ public sealed class Easing
         return Mix(start, max, CalculateTime(easing, time, duration));
     }
 
-    /// <inheritdoc cref="Wave(EaseType, float, float, float, float, int, FadeType)"/>
-    public static Color Wave(EaseType easing, float time, float duration, Color start, Color max, int cycles = 1, FadeType fade = FadeType.None)
-    {
-        WaveTransformTime(ref time, ref duration, cycles, fade);
-        return Color.Lerp(start, max, CalculateTime(easing, time, duration));
-    }
-
     /// <summary>
     /// The fade's weight at <paramref name="time"/>: rising from 0 to 1 (<see cref="FadeType.In"/>), falling from 1 to 0
     /// (<see cref="FadeType.Out"/>), a triangle peaking at half time (<see cref="FadeType.InOut"/>), otherwise 1.
@@ -103,7 +92,7 @@ public sealed class Easing
 
     private static Vector4 Mix(Vector4 start, Vector4 end, float p) => start + ((end - start) * p);
 
-    private static void WaveTransformTime(ref float time, ref float duration, int cycles, FadeType fade)
+    internal static void WaveTransformTime(ref float time, ref float duration, int cycles, FadeType fade)
     {
         // A cycle length of zero or below has no meaningful wave and would never finish reducing the time.
         ArgumentOutOfRangeException.ThrowIfLessThan(cycles, 1);
@@ -132,7 +121,7 @@ public sealed class Easing
         time = multiplier * t;
     }
 
-    private static float CalculateTime(EaseType easing, float time, float duration)
+    internal static float CalculateTime(EaseType easing, float time, float duration)
     {
         float u = time / duration;
         switch (easing)

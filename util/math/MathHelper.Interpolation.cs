@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 // Two-point interpolation, frame-rate-independent smoothing and the spring integrator.
 public static partial class MathHelper
@@ -36,18 +36,6 @@ public static partial class MathHelper
     public static Quaternion LambdaApproach(Quaternion value, Quaternion target, float lambda, float dt) =>
         VectorMath.Nlerp(value, target, LambdaDecay(lambda, dt));
 
-    /// <summary>The float form over the runtime's current frame time (the physics step length inside a physics step). Main thread only.</summary>
-    public static float LambdaApproach(float value, float target, float lambda) =>
-        LambdaApproach(value, target, lambda, FrameTime());
-
-    /// <summary>The 3-vector form over the runtime's current frame time. Main thread only.</summary>
-    public static Vector3 LambdaApproach(Vector3 value, Vector3 target, float lambda) =>
-        LambdaApproach(value, target, lambda, FrameTime());
-
-    /// <summary>The rotation form over the runtime's current frame time. Main thread only.</summary>
-    public static Quaternion LambdaApproach(Quaternion value, Quaternion target, float lambda) =>
-        LambdaApproach(value, target, lambda, FrameTime());
-
     /// <summary>
     /// A cheap <see cref="LambdaApproach(float, float, float, float)"/>: the step fraction is linear in dt/lambda
     /// and unclamped, so a step longer than about 1.46 half-lives passes the target.
@@ -57,15 +45,6 @@ public static partial class MathHelper
 
     /// <summary><see cref="EaseTowards(float, float, float, float)"/> stored back into <paramref name="value"/>.</summary>
     public static void EaseTowards(ref float value, float to, float lambda, float dt) => value = EaseTowards(value, to, lambda, dt);
-
-    /// <summary><see cref="EaseTowards(float, float, float, float)"/> over the runtime's current frame time. Main thread only.</summary>
-    public static float EaseTowards(float value, float to, float lambda) => EaseTowards(value, to, lambda, FrameTime());
-
-    /// <summary><see cref="EaseTowards(float, float, float)"/> stored back into <paramref name="value"/>. Main thread only.</summary>
-    public static void EaseTowards(ref float value, float to, float lambda) => value = EaseTowards(value, to, lambda, FrameTime());
-
-    /// <exception cref="InvalidOperationException">No runtime frame is running on the calling thread.</exception>
-    private static float FrameTime() => CurrentRuntime().Time.DeltaTime;
 
     private static float HalfToPowerApprox(float p) => (_halfToPowerGradient * p) + 1f;
 

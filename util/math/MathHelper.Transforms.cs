@@ -1,5 +1,4 @@
 using System.Numerics;
-using GetawayDash.Engine;
 
 // Rigid transforms as position and quaternion, and extents and bounds carried between spaces. Extents are summed
 // absolute values instead of eight transformed corners, so a box grows to contain its rotated self.
@@ -54,33 +53,6 @@ public static partial class MathHelper
             MathF.Abs(extents.X * right.X) + MathF.Abs(extents.Y * right.Y) + MathF.Abs(extents.Z * right.Z),
             MathF.Abs(extents.X * up.X) + MathF.Abs(extents.Y * up.Y) + MathF.Abs(extents.Z * up.Z),
             MathF.Abs(extents.X * forward.X) + MathF.Abs(extents.Y * forward.Y) + MathF.Abs(extents.Z * forward.Z));
-    }
-
-    /// <summary>The world box containing <paramref name="bounds"/> mapped by <paramref name="m"/> (convention as in <see cref="TransformExtents(Matrix4x4, Vector3)"/>).</summary>
-    public static Bounds TransformBounds(Matrix4x4 m, Bounds bounds)
-    {
-        Bounds result = bounds;
-        result.Extents = TransformExtents(m, bounds.Extents);
-        result.Center = Vector3.Transform(bounds.Center, m);
-        return result;
-    }
-
-    /// <summary>The world box containing the local <paramref name="bounds"/> of <paramref name="tm"/>.</summary>
-    public static Bounds TransformBounds(SimpleTransform tm, Bounds bounds)
-    {
-        Bounds result = bounds;
-        result.Extents = TransformExtents(tm, bounds.Extents);
-        result.Center = tm.TransformPoint(bounds.Center);
-        return result;
-    }
-
-    /// <summary>The local box of <paramref name="tm"/> containing the world <paramref name="bounds"/>.</summary>
-    public static Bounds InverseTransformBounds(SimpleTransform tm, Bounds bounds)
-    {
-        Bounds result = bounds;
-        result.Center = tm.InverseTransformPoint(bounds.Center);
-        result.Extents = InverseTransformExtents(tm, bounds.Extents);
-        return result;
     }
 
     /// <summary>Half-length of the projection of a box with <paramref name="extents"/> onto a unit <paramref name="direction"/>.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 // Turning circle and corner speed of a vehicle at an origin, facing originRotation·forward, that must reach a
 // destination: the circle leaves the origin along its forward axis and passes through the destination. Distances

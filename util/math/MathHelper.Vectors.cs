@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 // Projections, rotations and constructions on 2- and 3-vectors and quaternions.
 public static partial class MathHelper
@@ -55,17 +55,6 @@ public static partial class MathHelper
 
     /// <summary>The unit direction up a slope with the unit <paramref name="groundNormal"/>; zero on level ground.</summary>
     public static Vector3 GetUphillVector(Vector3 groundNormal) => (VectorMath.Up - (groundNormal * groundNormal.Y)).Normalized();
-
-    /// <summary>
-    /// A point on the unit circle in the x–y plane, (sin a, cos a, 0), where a = 360·r radians for a random value r
-    /// from the running frame's random source. Main thread only.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">No runtime frame is running on the calling thread.</exception>
-    public static Vector3 RandomOnUnitCircle()
-    {
-        float angle = CurrentRuntime().Random.Value * 360f;
-        return new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f);
-    }
 
     /// <summary>The rotation that, applied after <paramref name="from"/>, gives <paramref name="to"/>: inverse(from)·to.</summary>
     public static Quaternion GetRelativeQuaternion(Quaternion from, Quaternion to) => Quaternion.Inverse(from) * to;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 /// <summary>
 /// The utility library's math toolbox: pure functions over floats, vectors and quaternions. Angles are in
@@ -135,7 +135,4 @@ public static partial class MathHelper
         public readonly float _rec = rec;
     }
 
-    /// <summary>The runtime whose frame is running here: the frame-time and random forms read it.</summary>
-    private static Runtime CurrentRuntime() =>
-        Runtime.Current ?? throw new InvalidOperationException("No runtime frame is running on this thread to read the frame time or the random source from; call from a behaviour or pass the frame time.");
 }

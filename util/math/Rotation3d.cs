@@ -1,5 +1,5 @@
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 namespace VantorEngine;
 
@@ -24,15 +24,6 @@ public struct Rotation3d
     {
         _quat = rotation;
         UpdateAxes();
-    }
-
-    /// <summary>
-    /// The world rotation of a live scene object's transform, read now (the frame does not follow later changes).
-    /// Main thread only. Throws <see cref="ArgumentNullException"/> for null and <see cref="ArgumentException"/> for a destroyed object.
-    /// </summary>
-    public Rotation3d(Transform sceneTransform)
-        : this(SceneTransformGuard.Live(sceneTransform, nameof(sceneTransform)).Rotation)
-    {
     }
 
     /// <summary>The rotation as a quaternion; setting it recomputes the axes.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using GetawayDash.Engine;
 using VantorEngine;
+using VantorEngine.Core;
 
 /// <summary>
 /// A position with a rotation frame and no scale, standing in for a scene object's transform where no scene
@@ -18,20 +18,6 @@ public struct SimpleTransform
         _position = position;
         _rotation = new Rotation3d(rotation);
     }
-
-    /// <summary>
-    /// The world position and rotation of a live scene object's transform, read now; its scale is dropped. Main
-    /// thread only. Throws <see cref="ArgumentNullException"/> for null and <see cref="ArgumentException"/> for a destroyed object.
-    /// </summary>
-    public SimpleTransform(Transform sceneTransform)
-    {
-        Transform live = SceneTransformGuard.Live(sceneTransform, nameof(sceneTransform));
-        _position = live.Position;
-        _rotation = new Rotation3d(live.Rotation);
-    }
-
-    /// <inheritdoc cref="SimpleTransform(Transform)"/>
-    public static implicit operator SimpleTransform(Transform sceneTransform) => new(sceneTransform);
 
     /// <summary>World position of the local origin.</summary>
     public Vector3 position

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 /// <summary>
 /// A 2D position with a counter-clockwise angle in radians and an optional mirror of the local x axis

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using GetawayDash.Engine;
+using VantorEngine.Core;
 
 namespace VantorEngine;
 

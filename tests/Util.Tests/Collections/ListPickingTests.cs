@@ -2,6 +2,9 @@ namespace Util.Tests.Collections;
 
 public class ListPickingTests
 {
+    // The library's log lines and random picks come from the runtime, as in a game that hosts it.
+    public ListPickingTests() => VantorEngine.RuntimeUtility.Attach();
+
     // Equal by value, told apart by reference: shows which of two equal copies was picked.
     private sealed record Tag(string Name);
 

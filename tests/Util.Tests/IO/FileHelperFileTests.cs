@@ -4,6 +4,9 @@ namespace Util.Tests.IO;
 
 public class FileHelperFileTests
 {
+    // The library's log lines and random picks come from the runtime, as in a game that hosts it.
+    public FileHelperFileTests() => VantorEngine.RuntimeUtility.Attach();
+
     public static TheoryData<string, string, FileHelper.DForEachLineAction, string[], string[]> LineWalks => new()
     {
         {

@@ -7,6 +7,9 @@ namespace Util.Tests.IO;
 
 public class JsonMapperLiteTests
 {
+    // The library's log lines and random picks come from the runtime, as in a game that hosts it.
+    public JsonMapperLiteTests() => VantorEngine.RuntimeUtility.Attach();
+
     [Theory]
     [InlineData("""{"a":1,"b":[true,null,"x"],"c":null}""", "{a:Int(1),b:[Boolean(True),String(x)],c:String(Null)}")]
     [InlineData("""{"a":{}}""", "{a:None}")]

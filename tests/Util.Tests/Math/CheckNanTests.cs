@@ -5,6 +5,9 @@ namespace Util.Tests.Mathematics;
 
 public class CheckNanTests
 {
+    // The library's log lines and random picks come from the runtime, as in a game that hosts it.
+    public CheckNanTests() => VantorEngine.RuntimeUtility.Attach();
+
     [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]

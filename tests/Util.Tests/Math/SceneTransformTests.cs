@@ -37,8 +37,8 @@ public class SceneTransformTests
         child.LocalPosition = new Vector3(0f, 0f, 2f);
         child.LocalRotation = QuarterTurnAboutUp;
 
-        var frame = new Rotation3d(child);
-        SimpleTransform light = child;
+        var frame = Rotation3d.FromSceneTransform(child);
+        SimpleTransform light = SimpleTransform.FromSceneTransform(child);
 
         AssertClose(child.Forward, frame._pForward);
         AssertClose(new Vector3(0f, 0f, -1f), frame._pForward); // two quarter turns
@@ -53,7 +53,7 @@ public class SceneTransformTests
     {
         Transform scaled = Place(Vector3.Zero, Quaternion.Identity, new Vector3(3f));
 
-        var light = new SimpleTransform(scaled);
+        var light = SimpleTransform.FromSceneTransform(scaled);
 
         Assert.Equal(Vector3.UnitX, light.TransformPoint(Vector3.UnitX));
     }
@@ -63,11 +63,11 @@ public class SceneTransformTests
     {
         Transform gone = Destroyed();
 
-        Assert.Throws<ArgumentNullException>(() => new Rotation3d((Transform)null!));
-        Assert.Throws<ArgumentNullException>(() => new SimpleTransform((Transform)null!));
+        Assert.Throws<ArgumentNullException>(() => Rotation3d.FromSceneTransform(null!));
+        Assert.Throws<ArgumentNullException>(() => SimpleTransform.FromSceneTransform(null!));
         Assert.Throws<ArgumentNullException>(() => new SceneTransformRotationWrapper(null!));
-        Assert.Throws<ArgumentException>(() => new Rotation3d(gone));
-        Assert.Throws<ArgumentException>(() => new SimpleTransform(gone));
+        Assert.Throws<ArgumentException>(() => Rotation3d.FromSceneTransform(gone));
+        Assert.Throws<ArgumentException>(() => SimpleTransform.FromSceneTransform(gone));
         Assert.Throws<ArgumentException>(() => new SceneTransformRotationWrapper(gone));
         Assert.Throws<ArgumentException>(() => MathHelper.TransformExtents(gone, Vector3.One));
         Assert.Throws<ArgumentException>(() => MathHelper.InverseTransformBounds(gone, default));

@@ -8,6 +8,9 @@ namespace Util.Tests.Platform;
 
 public class AndroidUtilsTests
 {
+    // The library's log lines and random picks come from the runtime, as in a game that hosts it.
+    public AndroidUtilsTests() => VantorEngine.RuntimeUtility.Attach();
+
     private const string AndroidId = "9774d56d682e549c";
     private const string DeviceIdValue = "356938035643809";
     private const string Mac = "aa:bb:cc:dd:ee:ff";
