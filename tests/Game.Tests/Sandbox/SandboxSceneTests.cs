@@ -106,7 +106,7 @@ public sealed class SandboxSceneTests : IDisposable
         _host.Run(2);
         SceneObject torus = Thing("torus");
         ClickAndWait(PixelOf("torus"));
-        DestructionController controller = DestructionController._pInstance!;
+        DestructionController controller = _runtime.FindObjectOfType<DestructionController>()!;
         Assert.True(controller.IsCracked(torus));
         Assert.Equal(0, ActiveFragments());
 
