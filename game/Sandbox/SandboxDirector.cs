@@ -30,6 +30,7 @@ internal sealed class SandboxDirector : Behaviour
     private DestructionController? _controller;
     private Phase _phase;
     private string _status = "Click a thing to shatter it.";
+    private string _targetName = string.Empty;
     private float _sinceOverlay = OverlayPeriod;
 
     private enum Phase
@@ -137,6 +138,7 @@ internal sealed class SandboxDirector : Behaviour
         DestructionProfiler.Start(WholeSection);
         DestructionProfiler.Start(GatherSection);
         _phase = Phase.Gathering;
+        _targetName = target.Name;
         Shatters++;
         if (controller.IsCracked(target))
         {
@@ -176,7 +178,9 @@ internal sealed class SandboxDirector : Behaviour
 
         DestructionProfiler.End(WholeSection);
         _phase = Phase.Idle;
-        _status = string.Create(CultureInfo.InvariantCulture, $"{(state == DestructionController.EExplosionState.CRACKED ? "Cracked" : "Shattered")} in {elapsedMs:F0} ms.");
+        _status = state == DestructionController.EExplosionState.CRACKED
+            ? string.Create(CultureInfo.InvariantCulture, $"Cracked the {_targetName} in {elapsedMs:F0} ms: click it again to explode it.")
+            : string.Create(CultureInfo.InvariantCulture, $"Shattered the {_targetName} in {elapsedMs:F0} ms.");
         _sinceOverlay = OverlayPeriod;
     }
 

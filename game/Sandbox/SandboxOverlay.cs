@@ -25,7 +25,7 @@ internal sealed class SandboxOverlay
 
     private SandboxOverlay(SceneObject hud, int choiceLines, int timeLines)
     {
-        Panel(hud, Vector2.Zero, new Vector2(16, 16), new Vector2(560, 60 + ((choiceLines + 2) * LineHeight)));
+        Panel(hud, Vector2.Zero, new Vector2(16, 16), new Vector2(640, 60 + ((choiceLines + 2) * LineHeight)));
         Text(hud, "Title", "Getaway Dash - shatter sandbox", 28f, Color.White, Vector2.Zero, new Vector2(32, 22));
         Text(hud, "FPS", "FPS --", FontSize, new Color(0.7f, 1f, 0.7f), Vector2.Zero, new Vector2(32, 58)).SceneObject.AddComponent<FpsCounter>();
         _choices = new UIText[choiceLines];
@@ -91,7 +91,7 @@ internal sealed class SandboxOverlay
     private static UIText Text(SceneObject hud, string name, string text, float size, Color color, Vector2 anchor, Vector2 at)
     {
         UIText line = hud.Runtime.CreateObject(name, hud.Transform).AddComponent<UIText>();
-        Span(line, anchor, at, at + new Vector2(520, size + 6));
+        Span(line, anchor, at, at + new Vector2(600, size + 6));
         line.Text = text;
         line.FontSize = size;
         line.Color = color;
