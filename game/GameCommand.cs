@@ -218,7 +218,7 @@ internal sealed class GameCommand
 
     private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input });
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input, RethrowBehaviourErrors = false });
         registerScene(runtime);
         runtime.Scenes.LoadNow(0);
         return runtime;
