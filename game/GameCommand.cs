@@ -17,6 +17,9 @@ internal sealed class GameCommand
     internal const int BadUsage = 2;
     private const int DefaultScreenshotFrame = 60;
 
+    // Past this no display or GL driver makes a window; X aborts the whole process instead of failing.
+    private const int MaxWindowSide = 16384;
+
     private readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed frame time of 1/60 s." };
     private readonly Option<int?> Frames = new("--frames") { Description = $"Stop after N frames (headless default {DefaultHeadlessFrames}; a window runs until closed).", HelpName = "N" };
     private readonly Option<int?> Seed = new("--seed") { Description = "Seed the random source so a run repeats exactly.", HelpName = "S" };
@@ -68,6 +71,8 @@ internal sealed class GameCommand
         AtLeastOne(ScreenshotFrame);
         AtLeastOne(Width);
         AtLeastOne(Height);
+        AtMost(Width, MaxWindowSide);
+        AtMost(Height, MaxWindowSide);
         Screenshot.Validators.Add(result =>
         {
             string? path = result.GetValueOrDefault<string?>();
@@ -129,9 +134,15 @@ internal sealed class GameCommand
         return null;
     }
 
+    /// <summary>A path typed on the command line must name a file; a default path in the way is the store's or sink's to warn about.</summary>
     private static void FilePath(Option<string> option) =>
         option.Validators.Add(result =>
         {
+            if (result.Implicit)
+            {
+                return;
+            }
+
             string? path = result.GetValueOrDefault<string>();
             if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
             {
@@ -145,6 +156,15 @@ internal sealed class GameCommand
             if (IntToken(result) is < 1 and var value)
             {
                 result.AddError($"{option.Name} must be at least 1, not {value}.");
+            }
+        });
+
+    private static void AtMost(Option option, int most) =>
+        option.Validators.Add(result =>
+        {
+            if (IntToken(result) is { } value && value > most)
+            {
+                result.AddError($"{option.Name} must be at most {most}, not {value}.");
             }
         });
 
