@@ -11,27 +11,28 @@ namespace VantorEngine;
 /// </remarks>
 public sealed class JsonData
 {
-    private readonly object? _scalar;
-    private OrderedDictionary<string, JsonData>? _members;
-    private List<JsonData>? _elements;
+    // One reference and one number per value, whatever its kind, so a large document's many small values stay
+    // small: the string, member table or element list by kind; int, long, bool or the double's bits.
+    private readonly long _number;
+    private object? _payload;
 
     /// <summary>Creates an empty value (<see cref="JsonDataKind.None"/>).</summary>
     public JsonData()
     {
     }
 
-    public JsonData(int value) => (Kind, _scalar) = (JsonDataKind.Int, value);
+    public JsonData(int value) => (Kind, _number) = (JsonDataKind.Int, value);
 
-    public JsonData(long value) => (Kind, _scalar) = (JsonDataKind.Long, value);
+    public JsonData(long value) => (Kind, _number) = (JsonDataKind.Long, value);
 
-    public JsonData(double value) => (Kind, _scalar) = (JsonDataKind.Double, value);
+    public JsonData(double value) => (Kind, _number) = (JsonDataKind.Double, BitConverter.DoubleToInt64Bits(value));
 
-    public JsonData(bool value) => (Kind, _scalar) = (JsonDataKind.Boolean, value);
+    public JsonData(bool value) => (Kind, _number) = (JsonDataKind.Boolean, value ? 1 : 0);
 
     public JsonData(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        (Kind, _scalar) = (JsonDataKind.String, value);
+        (Kind, _payload) = (JsonDataKind.String, value);
     }
 
     public JsonDataKind Kind { get; private set; }
@@ -40,8 +41,8 @@ public sealed class JsonData
     public int Count => Kind switch
     {
         JsonDataKind.None => 0,
-        JsonDataKind.Object => _members!.Count,
-        JsonDataKind.Array => _elements!.Count,
+        JsonDataKind.Object => Members.Count,
+        JsonDataKind.Array => Elements.Count,
         _ => throw WrongKind("count elements of"),
     };
 
@@ -49,7 +50,7 @@ public sealed class JsonData
     public IEnumerable<string> Keys => Kind switch
     {
         JsonDataKind.None => [],
-        JsonDataKind.Object => _members!.Keys,
+        JsonDataKind.Object => Members.Keys,
         _ => throw WrongKind("list members of"),
     };
 
@@ -62,7 +63,7 @@ public sealed class JsonData
         get
         {
             ArgumentNullException.ThrowIfNull(name);
-            return Kind == JsonDataKind.Object && _members!.TryGetValue(name, out JsonData? member)
+            return Kind == JsonDataKind.Object && Members.TryGetValue(name, out JsonData? member)
                 ? member
                 : throw new KeyNotFoundException("No JSON member named '" + name + "'");
         }
@@ -72,22 +73,22 @@ public sealed class JsonData
             ArgumentNullException.ThrowIfNull(name);
             ArgumentNullException.ThrowIfNull(value);
             BecomeContainer(JsonDataKind.Object, "set a member on");
-            _members![name] = value;
+            Members[name] = value;
         }
     }
 
     /// <summary>The element at <paramref name="index"/> of an array.</summary>
-    public JsonData this[int index] => Kind == JsonDataKind.Array ? _elements![index] : throw WrongKind("index");
+    public JsonData this[int index] => Kind == JsonDataKind.Array ? Elements[index] : throw WrongKind("index");
 
     /// <summary>Whether this is an object holding a member called <paramref name="name"/>.</summary>
-    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && _members!.ContainsKey(name);
+    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && Members.ContainsKey(name);
 
     /// <summary>Appends an element, turning an empty value into an array.</summary>
     public void Add(JsonData element)
     {
         ArgumentNullException.ThrowIfNull(element);
         BecomeContainer(JsonDataKind.Array, "append to");
-        _elements!.Add(element);
+        Elements.Add(element);
     }
 
     /// <summary>Removes every element of an array or member of an object; the kind stays.</summary>
@@ -98,25 +99,29 @@ public sealed class JsonData
             case JsonDataKind.None:
                 return;
             case JsonDataKind.Object:
-                _members!.Clear();
+                Members.Clear();
                 return;
             case JsonDataKind.Array:
-                _elements!.Clear();
+                Elements.Clear();
                 return;
             default:
                 throw WrongKind("clear");
         }
     }
 
-    public string GetString() => Kind == JsonDataKind.String ? (string)_scalar! : throw WrongKind("read a string from");
+    public string GetString() => Kind == JsonDataKind.String ? (string)_payload! : throw WrongKind("read a string from");
 
-    public int GetInt() => Kind == JsonDataKind.Int ? (int)_scalar! : throw WrongKind("read an int from");
+    public int GetInt() => Kind == JsonDataKind.Int ? (int)_number : throw WrongKind("read an int from");
 
-    public long GetLong() => Kind == JsonDataKind.Long ? (long)_scalar! : throw WrongKind("read a long from");
+    public long GetLong() => Kind == JsonDataKind.Long ? _number : throw WrongKind("read a long from");
 
-    public double GetDouble() => Kind == JsonDataKind.Double ? (double)_scalar! : throw WrongKind("read a double from");
+    public double GetDouble() => Kind == JsonDataKind.Double ? BitConverter.Int64BitsToDouble(_number) : throw WrongKind("read a double from");
 
-    public bool GetBoolean() => Kind == JsonDataKind.Boolean ? (bool)_scalar! : throw WrongKind("read a boolean from");
+    public bool GetBoolean() => Kind == JsonDataKind.Boolean ? _number != 0 : throw WrongKind("read a boolean from");
+
+    private OrderedDictionary<string, JsonData> Members => (OrderedDictionary<string, JsonData>)_payload!;
+
+    private List<JsonData> Elements => (List<JsonData>)_payload!;
 
     private void BecomeContainer(JsonDataKind kind, string operation)
     {
@@ -131,14 +136,7 @@ public sealed class JsonData
         }
 
         Kind = kind;
-        if (kind == JsonDataKind.Object)
-        {
-            _members = [];
-        }
-        else
-        {
-            _elements = [];
-        }
+        _payload = kind == JsonDataKind.Object ? new OrderedDictionary<string, JsonData>() : new List<JsonData>();
     }
 
     private InvalidOperationException WrongKind(string operation) =>

@@ -60,6 +60,34 @@ public class JsonMapperLiteTests
     public void MalformedTextRaisesTheReadersError(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonMapperLite.ToObject(new JsonTokenReader(json)));
 
+    public static TheoryData<string, string, int> LargeDocuments => new()
+    {
+        { "many small numbers", "[" + string.Join(",", Enumerable.Repeat("1", 200_000)) + "]", 200_002 },
+        { "many short members", "{" + string.Join(",", Enumerable.Range(0, 50_000).Select(i => $"\"k{i}\":\"v\"")) + "}", 100_002 },
+        { "nesting", "[" + string.Join(",", Enumerable.Repeat(new string('[', 60) + new string(']', 60), 5_000)) + "]", 600_002 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeDocuments))]
+    public void TheReaderKeepsTheTextAndNothingPerToken(string shape, string json, int expectedTokens)
+    {
+        int utf8Bytes = System.Text.Encoding.UTF8.GetByteCount(json);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var reader = new JsonTokenReader(json);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < utf8Bytes + (16 * 1024), $"{shape}: {allocated} bytes allocated for {utf8Bytes} bytes of text");
+        int tokens = 0;
+        while (reader.Read())
+        {
+            tokens++;
+        }
+
+        Assert.Equal(expectedTokens, tokens);
+        Assert.Equal(JsonToken.None, reader.Token);
+    }
+
     [Fact]
     public void HostileNestingIsRefusedByTheReaderInsteadOfOverflowingTheStack()
     {
