@@ -20,26 +20,33 @@ public static partial class FileKinds
     public static bool Occupied(string path) => Classify(path, followLinks: false) != FileKind.Missing;
 
     /// <summary>
-    /// The file a write to <paramref name="path"/> should replace: the final target when the path is a link,
-    /// otherwise the path itself.
+    /// The file a write to <paramref name="path"/> should replace: the final target when the path is a link (even one
+    /// that ends at nothing), otherwise the path itself.
     /// </summary>
     public static string WriteTarget(string path) =>
-        File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        Occupied(path) ? File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path : path;
+
+    // Set once the native stat turns out to be missing (a runtime that no longer ships it).
+    private static volatile bool _noNativeStat;
 
     private static FileKind Classify(string path, bool followLinks)
     {
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() || _noNativeStat)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Directory.Exists(path) ? FileKind.Directory : FileKind.Missing;
-            }
-
-            return (info.Attributes & FileAttributes.Device) != 0 ? FileKind.Special : FileKind.Regular;
+            return ClassifyByAttributes(path);
         }
 
-        int mode = Mode(path, followLinks);
+        int mode;
+        try
+        {
+            mode = Mode(path, followLinks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noNativeStat = true;
+            return ClassifyByAttributes(path);
+        }
+
         if (mode < 0)
         {
             // A link whose end is missing is something, but nothing a file can be read from or written through.
@@ -52,6 +59,18 @@ public static partial class FileKinds
             DirectoryType => FileKind.Directory,
             _ => FileKind.Special,
         };
+    }
+
+    /// <summary>What the BCL alone can tell: devices only where the platform marks them (Windows), and no FIFOs.</summary>
+    private static FileKind ClassifyByAttributes(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return Directory.Exists(path) ? FileKind.Directory : FileKind.Missing;
+        }
+
+        return (info.Attributes & FileAttributes.Device) != 0 ? FileKind.Special : FileKind.Regular;
     }
 
     /// <summary>The file mode (type and permission bits), or -1 when there is nothing at the path.</summary>
