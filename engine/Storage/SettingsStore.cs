@@ -166,10 +166,11 @@ public sealed class SettingsStore
             return;
         }
 
-        byte[] bytes;
+        string text;
         try
         {
-            bytes = File.ReadAllBytes(Path!);
+            // Read as text: the byte-order mark an editor may add (UTF-8 or UTF-16) is honoured and dropped.
+            text = File.ReadAllText(Path!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -179,7 +180,7 @@ public sealed class SettingsStore
 
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowDuplicateProperties = false });
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
             {
                 throw new InvalidDataException("no \"values\" object");

@@ -58,6 +58,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads_back(string encoding)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "{\"values\": {\"_currentLevel\": {\"type\": \"int\", \"value\": 2}}}", System.Text.Encoding.GetEncoding(encoding));
+
+        Assert.Equal(2, SettingsStore.Open(FilePath).GetInt("_currentLevel"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
     [Fact]
     public void A_second_corrupt_file_is_kept_beside_the_first()
     {
