@@ -212,12 +212,15 @@ public sealed class SettingsStore
 
         return type.GetString() switch
         {
-            "int" => new SettingValue(SettingKind.Int, value.GetInt32(), 0f, null),
+            "int" => new SettingValue(SettingKind.Int, WholeInt(value), 0f, null),
             "float" => new SettingValue(SettingKind.Float, 0, FiniteFloat(value), null),
             "string" => new SettingValue(SettingKind.String, 0, 0f, value.GetString() ?? throw new InvalidDataException("a null string")),
             var kind => throw new InvalidDataException($"unknown value type \"{kind}\""),
         };
     }
+
+    private static int WholeInt(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : throw new InvalidDataException($"int {value.GetRawText()} is not a whole 32-bit number");
 
     /// <summary>A float the store could write back: beyond the float range would load as infinity and fail the next save.</summary>
     private static float FiniteFloat(JsonElement value)

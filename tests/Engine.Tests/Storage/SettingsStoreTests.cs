@@ -41,6 +41,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"values\": {}, \"values\": {}}")]
     [InlineData("{\"values\": {\"a\": {\"type\": \"string\", \"value\": null}}}")]
     [InlineData("{\"values\": {\"a\": 5}}")]
+    [InlineData("{\"values\": {\"a\": {\"type\": \"int\", \"value\": 1.5}}}")]
     [InlineData("null")]
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
