@@ -12,9 +12,11 @@ namespace VantorEngine;
 public sealed class JsonData
 {
     // One reference and one number per value, whatever its kind, so a large document's many small values stay
-    // small: the string, member table or element list by kind; int, long, bool or the double's bits.
+    // small: the string, member table or element array by kind; int, long, bool or the double's bits. An array
+    // keeps its element count beside them.
     private readonly long _number;
     private object? _payload;
+    private int _elementCount;
 
     /// <summary>Creates an empty value (<see cref="JsonDataKind.None"/>).</summary>
     public JsonData()
@@ -42,7 +44,7 @@ public sealed class JsonData
     {
         JsonDataKind.None => 0,
         JsonDataKind.Object => Members.Count,
-        JsonDataKind.Array => Elements.Count,
+        JsonDataKind.Array => _elementCount,
         _ => throw WrongKind("count elements of"),
     };
 
@@ -50,7 +52,7 @@ public sealed class JsonData
     public IEnumerable<string> Keys => Kind switch
     {
         JsonDataKind.None => [],
-        JsonDataKind.Object => Members.Keys,
+        JsonDataKind.Object => Members.Names,
         _ => throw WrongKind("list members of"),
     };
 
@@ -73,22 +75,32 @@ public sealed class JsonData
             ArgumentNullException.ThrowIfNull(name);
             ArgumentNullException.ThrowIfNull(value);
             BecomeContainer(JsonDataKind.Object, "set a member on");
-            Members[name] = value;
+            Members.Set(name, value);
         }
     }
 
     /// <summary>The element at <paramref name="index"/> of an array.</summary>
-    public JsonData this[int index] => Kind == JsonDataKind.Array ? Elements[index] : throw WrongKind("index");
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="Count"/>.</exception>
+    public JsonData this[int index] => Kind != JsonDataKind.Array ? throw WrongKind("index")
+        : (uint)index < (uint)_elementCount ? Elements[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, "Index is not below the array's element count " + _elementCount);
 
     /// <summary>Whether this is an object holding a member called <paramref name="name"/>.</summary>
-    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && Members.ContainsKey(name);
+    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && Members.TryGetValue(name, out _);
 
     /// <summary>Appends an element, turning an empty value into an array.</summary>
     public void Add(JsonData element)
     {
         ArgumentNullException.ThrowIfNull(element);
         BecomeContainer(JsonDataKind.Array, "append to");
-        Elements.Add(element);
+        JsonData[] elements = Elements;
+        if (_elementCount == elements.Length)
+        {
+            Array.Resize(ref elements, Math.Max(4, _elementCount * 2));
+            _payload = elements;
+        }
+
+        elements[_elementCount++] = element;
     }
 
     /// <summary>Removes every element of an array or member of an object; the kind stays.</summary>
@@ -102,7 +114,8 @@ public sealed class JsonData
                 Members.Clear();
                 return;
             case JsonDataKind.Array:
-                Elements.Clear();
+                Array.Clear(Elements, 0, _elementCount);
+                _elementCount = 0;
                 return;
             default:
                 throw WrongKind("clear");
@@ -119,9 +132,9 @@ public sealed class JsonData
 
     public bool GetBoolean() => Kind == JsonDataKind.Boolean ? _number != 0 : throw WrongKind("read a boolean from");
 
-    private OrderedDictionary<string, JsonData> Members => (OrderedDictionary<string, JsonData>)_payload!;
+    private JsonMembers Members => (JsonMembers)_payload!;
 
-    private List<JsonData> Elements => (List<JsonData>)_payload!;
+    private JsonData[] Elements => (JsonData[])_payload!;
 
     private void BecomeContainer(JsonDataKind kind, string operation)
     {
@@ -136,7 +149,7 @@ public sealed class JsonData
         }
 
         Kind = kind;
-        _payload = kind == JsonDataKind.Object ? new OrderedDictionary<string, JsonData>() : new List<JsonData>();
+        _payload = kind == JsonDataKind.Object ? new JsonMembers() : Array.Empty<JsonData>();
     }
 
     private InvalidOperationException WrongKind(string operation) =>

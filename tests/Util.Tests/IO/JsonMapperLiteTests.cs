@@ -152,6 +152,37 @@ public class JsonMapperLiteTests
         Assert.Equal("[]", Describe(arr));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]      // the largest object searched member by member
+    [InlineData(9)]      // ... and the smallest with a name index
+    [InlineData(40)]
+    public void Value_ObjectsAndArraysOfAnySizeKeepOrderAndEveryEntry(int size)
+    {
+        var obj = new JsonData();
+        var arr = new JsonData();
+        for (int i = 0; i < size; i++)
+        {
+            obj["k" + i] = new JsonData(i);
+            arr.Add(new JsonData(i));
+        }
+
+        obj["k0"] = new JsonData("again");
+        obj["k" + (size - 1)] = new JsonData("again");
+
+        Assert.Equal(Enumerable.Range(0, size).Select(i => "k" + i), obj.Keys);
+        Assert.Equal(Enumerable.Range(0, size).Select(i => i == 0 || i == size - 1 ? "again" : i.ToString(CultureInfo.InvariantCulture)), obj.Keys.Select(k => obj[k].Kind == JsonDataKind.String ? obj[k].GetString() : obj[k].GetInt().ToString(CultureInfo.InvariantCulture)));
+        Assert.True(obj.ContainsKey("k" + (size - 1)));
+        Assert.False(obj.ContainsKey("k" + size));
+        Assert.Equal(Enumerable.Range(0, size), Enumerable.Range(0, arr.Count).Select(i => arr[i].GetInt()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => arr[size]);
+        obj.Clear();
+        arr.Clear();
+        Assert.Equal("{}", Describe(obj));
+        Assert.Equal("[]", Describe(arr));
+        Assert.Throws<ArgumentOutOfRangeException>(() => arr[0]);
+    }
+
     private static string Describe(JsonData value) => value.Kind switch
     {
         JsonDataKind.None => "None",
