@@ -181,7 +181,7 @@ internal sealed class GameCommand
             : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
         if (parse.GetValue(Headless))
         {
-            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);
+            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene, rethrowBehaviourErrors: true);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
             new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
@@ -213,7 +213,7 @@ internal sealed class GameCommand
         {
             try
             {
-                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene));
+                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene, rethrowBehaviourErrors: false));
             }
             catch (IOException e)
             {
@@ -236,9 +236,13 @@ internal sealed class GameCommand
         return 0;
     }
 
-    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene)
+    /// <summary>
+    /// A player's window logs a failing behaviour and plays on; a headless run (a smoke run, a bot) rethrows, so the
+    /// fault fails it instead of hiding in the log.
+    /// </summary>
+    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene, bool rethrowBehaviourErrors)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input, RethrowBehaviourErrors = false });
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input, RethrowBehaviourErrors = rethrowBehaviourErrors });
         registerScene(runtime);
         runtime.Scenes.LoadNow(0);
         return runtime;
