@@ -18,6 +18,9 @@ internal sealed class GameCommand
     internal const int BadUsage = 2;
     private const int DefaultScreenshotFrame = 60;
 
+    // Past this no display or GL driver makes a window; X aborts the whole process instead of failing.
+    private const int MaxWindowSide = 16384;
+
     private readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed frame time of 1/60 s." };
     private readonly Option<int?> Frames = new("--frames") { Description = $"Stop after N frames (headless default {DefaultHeadlessFrames}; a window runs until closed).", HelpName = "N" };
     private readonly Option<int?> Seed = new("--seed") { Description = "Seed the random source so a run repeats exactly.", HelpName = "S" };
@@ -70,6 +73,8 @@ internal sealed class GameCommand
         AtLeastOne(ScreenshotFrame);
         AtLeastOne(Width);
         AtLeastOne(Height);
+        AtMost(Width, MaxWindowSide);
+        AtMost(Height, MaxWindowSide);
         Screenshot.Validators.Add(result =>
         {
             string? path = result.GetValueOrDefault<string?>();
@@ -136,9 +141,15 @@ internal sealed class GameCommand
         return null;
     }
 
+    /// <summary>A path typed on the command line must name a file; a default path in the way is the store's or sink's to warn about.</summary>
     private static void FilePath(Option<string> option) =>
         option.Validators.Add(result =>
         {
+            if (result.Implicit)
+            {
+                return;
+            }
+
             string? path = result.GetValueOrDefault<string>();
             if (string.IsNullOrWhiteSpace(path) || Directory.Exists(path))
             {
@@ -152,6 +163,15 @@ internal sealed class GameCommand
             if (IntToken(result) is < 1 and var value)
             {
                 result.AddError($"{option.Name} must be at least 1, not {value}.");
+            }
+        });
+
+    private static void AtMost(Option option, int most) =>
+        option.Validators.Add(result =>
+        {
+            if (IntToken(result) is { } value && value > most)
+            {
+                result.AddError($"{option.Name} must be at most {most}, not {value}.");
             }
         });
 
@@ -170,7 +190,7 @@ internal sealed class GameCommand
                 : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
         if (parse.GetValue(Headless))
         {
-            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);
+            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene, rethrowBehaviourErrors: true);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
             new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
@@ -202,7 +222,7 @@ internal sealed class GameCommand
         {
             try
             {
-                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene));
+                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene, rethrowBehaviourErrors: false));
             }
             catch (IOException e)
             {
@@ -225,9 +245,13 @@ internal sealed class GameCommand
         return 0;
     }
 
-    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene)
+    /// <summary>
+    /// A player's window logs a failing behaviour and plays on; a headless run (a smoke run, a bot) rethrows, so the
+    /// fault fails it instead of hiding in the log.
+    /// </summary>
+    private static Runtime CreateRuntime(int? seed, SettingsStore settings, IInputSource? input, Action<Runtime> registerScene, bool rethrowBehaviourErrors)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input });
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Settings = settings, Input = input, RethrowBehaviourErrors = rethrowBehaviourErrors });
         registerScene(runtime);
         runtime.Scenes.LoadNow(0);
         return runtime;

@@ -232,7 +232,7 @@ public sealed class AnimationController : Component
                 DeferredCallScheduler.FindOperation(behaviour.GetType(), operation) is { } call)
             {
                 received = true;
-                call(behaviour);
+                Runtime.CallOperation(behaviour, call, operation, BehaviourCallback.AnimationEvent);
             }
         }
 

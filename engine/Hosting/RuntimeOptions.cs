@@ -11,4 +11,10 @@ public sealed record RuntimeOptions
 
     /// <summary>The settings store; null keeps settings in memory only.</summary>
     public SettingsStore? Settings { get; init; }
+
+    /// <summary>
+    /// True (the default, which tests rely on): an exception escaping a behaviour callback leaves the frame.
+    /// False (the game's hosts): it is logged as an error and stops only that call.
+    /// </summary>
+    public bool RethrowBehaviourErrors { get; init; } = true;
 }

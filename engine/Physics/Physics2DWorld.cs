@@ -74,8 +74,8 @@ public sealed class Physics2DWorld : RuntimeSystem
         {
             if (IsLive(a) && IsLive(b))
             {
-                Deliver(a, r => r.OnTriggerEnter(b));
-                Deliver(b, r => r.OnTriggerEnter(a));
+                DeliverTrigger(a, b);
+                DeliverTrigger(b, a);
             }
         }
 
@@ -85,8 +85,8 @@ public sealed class Physics2DWorld : RuntimeSystem
             {
                 var forA = new Collision(c.B, c.Point, c.Normal, c.VelocityB - c.VelocityA);
                 var forB = new Collision(c.A, c.Point, -c.Normal, c.VelocityA - c.VelocityB);
-                Deliver(c.A, r => r.OnCollision(forA));
-                Deliver(c.B, r => r.OnCollision(forB));
+                DeliverCollision(c.A, forA);
+                DeliverCollision(c.B, forB);
             }
         }
 
@@ -219,7 +219,32 @@ public sealed class Physics2DWorld : RuntimeSystem
         _bodies.Remove(body);
     }
 
-    private void Deliver(Collider receiver, Action<Behaviour> call)
+    private void DeliverTrigger(Collider receiver, Collider other)
+    {
+        CollectReceivers(receiver);
+        foreach (Behaviour behaviour in _receivers)
+        {
+            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
+            {
+                Runtime.CallTriggerEnter(behaviour, other);
+            }
+        }
+    }
+
+    private void DeliverCollision(Collider receiver, in Collision collision)
+    {
+        CollectReceivers(receiver);
+        foreach (Behaviour behaviour in _receivers)
+        {
+            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
+            {
+                Runtime.CallCollision(behaviour, collision);
+            }
+        }
+    }
+
+    /// <summary>The behaviours on the collider's object and, for a child collider of a rigid body, on the body's object.</summary>
+    private void CollectReceivers(Collider receiver)
     {
         _receivers.Clear();
         Collect(receiver.SceneObject);
@@ -227,14 +252,6 @@ public sealed class Physics2DWorld : RuntimeSystem
         if (owner is not null && owner != receiver.SceneObject)
         {
             Collect(owner);
-        }
-
-        foreach (Behaviour behaviour in _receivers)
-        {
-            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
-            {
-                call(behaviour);
-            }
         }
     }
 

@@ -473,7 +473,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         {
             if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
             {
-                behaviour.OnTriggerEnter(other);
+                Runtime.CallTriggerEnter(behaviour, other);
             }
         }
     }
@@ -485,7 +485,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         {
             if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
             {
-                behaviour.OnCollision(collision);
+                Runtime.CallCollision(behaviour, collision);
             }
         }
     }

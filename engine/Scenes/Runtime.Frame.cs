@@ -24,7 +24,7 @@ public sealed partial class Runtime
             Behaviour b = _updaters[i];
             if (b.IsStarted && b.IsActiveAndEnabled)
             {
-                b.OnUpdate();
+                Call(b, BehaviourCallback.FrameUpdate);
             }
         }
 
@@ -68,7 +68,7 @@ public sealed partial class Runtime
                 Behaviour b = _physicsSteppers[i];
                 if (b.IsStarted && b.IsActiveAndEnabled)
                 {
-                    b.OnPhysicsStep();
+                    Call(b, BehaviourCallback.PhysicsStep);
                 }
             }
 

@@ -113,7 +113,7 @@ public sealed partial class Runtime
                 if (!b.IsStarted && b.IsCreated && b.IsActiveAndEnabled)
                 {
                     b.IsStarted = true;
-                    b.OnStart();
+                    Call(b, BehaviourCallback.Start);
                 }
             }
 
@@ -153,7 +153,7 @@ public sealed partial class Runtime
             _physicsSteppers.Add(behaviour);
         }
 
-        behaviour.OnCreate();
+        Call(behaviour, BehaviourCallback.Creation);
         if (behaviour.Enabled)
         {
             QueueStart(behaviour);
@@ -264,7 +264,7 @@ public sealed partial class Runtime
         DeferredCalls.DropDestroyed();
     }
 
-    private static void FinishDestroy(SceneObject obj)
+    private void FinishDestroy(SceneObject obj)
     {
         foreach (Component c in obj.Components)
         {
@@ -277,7 +277,7 @@ public sealed partial class Runtime
         }
     }
 
-    private static void FinishDestroy(Component component)
+    private void FinishDestroy(Component component)
     {
         if (!component.IsCreated)
         {
@@ -288,7 +288,7 @@ public sealed partial class Runtime
         component.IsCreated = false;
         if (component is Behaviour behaviour)
         {
-            behaviour.OnDestroyed();
+            Call(behaviour, BehaviourCallback.Destruction);
         }
 
         component.OnComponentDestroyed();

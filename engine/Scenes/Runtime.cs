@@ -24,6 +24,7 @@ public sealed partial class Runtime
         Settings = options.Settings ?? SettingsStore.InMemory();
         Scenes = new SceneManager(this);
         Resources = new Resources(this);
+        _rethrowBehaviourErrors = options.RethrowBehaviourErrors;
     }
 
     /// <summary>

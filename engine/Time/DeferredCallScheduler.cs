@@ -67,7 +67,7 @@ public sealed class DeferredCallScheduler
         {
             if (!entry.Behaviour.IsDestroyed)
             {
-                entry.Call(entry.Behaviour);
+                entry.Behaviour.Runtime.CallOperation(entry.Behaviour, entry.Call, entry.Operation, BehaviourCallback.DeferredCall);
             }
         }
 

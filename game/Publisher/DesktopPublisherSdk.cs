@@ -4,8 +4,9 @@ using GetawayDash.Engine;
 
 /// <summary>
 /// The publisher SDK on the desktop: each call appends one JSON line (event name, level and score where the
-/// event has them, wall-clock time) to a file and logs it. A file that cannot be written is logged as a
-/// warning and the event is dropped; the game goes on.
+/// event has them, wall-clock time) to a file and logs it. An event lands as one whole line or not at all.
+/// A file that cannot be written, or that is not a regular file (a directory, FIFO or device, left alone),
+/// is logged as a warning and the event is dropped; the game goes on.
 /// </summary>
 internal sealed class DesktopPublisherSdk : IPublisherSdk
 {
@@ -35,10 +36,17 @@ internal sealed class DesktopPublisherSdk : IPublisherSdk
     {
         string line = Line(name, level, score);
         Log.Info($"Analytics: {line}");
+        if (FileKinds.Of(Path) is FileKind.Directory or FileKind.Special)
+        {
+            Log.Warning($"Analytics file {Path} is not a regular file; it is left alone and event \"{name}\" is dropped.");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            File.AppendAllText(Path, line + "\n");
+            using var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            LineAppender.Append(file, Encoding.UTF8.GetBytes(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

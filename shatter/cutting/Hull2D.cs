@@ -11,37 +11,75 @@ public class Hull2D
 
     /// <summary>
     /// The convex hull of <paramref name="Pnts"/> (sorted in place), counter-clockwise and closed: for two or more
-    /// points the last entry repeats the first. Collinear points are dropped; no point gives an empty array.
+    /// distinct points the last entry repeats the first. Collinear points are dropped, and so are points that are
+    /// not finite and repeats of a point; no point gives an empty array, one distinct point that point alone.
     /// </summary>
     public static Vector2[] ChainHull2D(Vector2[] Pnts)
     {
         ArgumentNullException.ThrowIfNull(Pnts);
-        int n = Pnts.Length;
         Sort(Pnts);
+        Vector2[] points = DistinctFinite(Pnts);
+        int n = points.Length;
         var hull = new Vector2[2 * n];
         int k = 0;
         for (int i = 0; i < n; i++)
         {
-            while (k >= 2 && !(Hull2DCross(hull[k - 2], hull[k - 1], Pnts[i]) > 0f))
+            while (k >= 2 && !(Hull2DCross(hull[k - 2], hull[k - 1], points[i]) > 0f))
             {
                 k--;
             }
 
-            hull[k++] = Pnts[i];
+            hull[k++] = points[i];
         }
 
         for (int i = n - 2, t = k + 1; i >= 0; i--)
         {
-            while (k >= t && !(Hull2DCross(hull[k - 2], hull[k - 1], Pnts[i]) > 0f))
+            while (k >= t && !(Hull2DCross(hull[k - 2], hull[k - 1], points[i]) > 0f))
             {
                 k--;
             }
 
-            hull[k++] = Pnts[i];
+            hull[k++] = points[i];
         }
 
         return hull[..k];
     }
+
+    /// <summary>
+    /// The sorted points without those that are not finite (a NaN cross product would keep them on the hull) and
+    /// without repeats (two equal points made a closed path of three); the array itself when it has neither.
+    /// </summary>
+    private static Vector2[] DistinctFinite(Vector2[] sorted)
+    {
+        int kept = 0;
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            if (Keeps(sorted, i))
+            {
+                kept++;
+            }
+        }
+
+        if (kept == sorted.Length)
+        {
+            return sorted;
+        }
+
+        var points = new Vector2[kept];
+        for (int i = 0, j = 0; i < sorted.Length; i++)
+        {
+            if (Keeps(sorted, i))
+            {
+                points[j++] = sorted[i];
+            }
+        }
+
+        return points;
+    }
+
+    // Sorting puts equal points side by side, so a repeat is an equal left neighbour.
+    private static bool Keeps(Vector2[] sorted, int i) =>
+        float.IsFinite(sorted[i].X) && float.IsFinite(sorted[i].Y) && (i == 0 || sorted[i] != sorted[i - 1]);
 
     /// <summary>Sorts by ascending x, ties by ascending y.</summary>
     public static void Sort(Vector2[] array)

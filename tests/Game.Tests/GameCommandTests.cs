@@ -1,3 +1,5 @@
+using GetawayDash.Engine;
+
 namespace GetawayDash.Tests;
 
 public sealed class GameCommandTests : IDisposable
@@ -12,6 +14,8 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--seed", "1.5")]
     [InlineData("--width", "-3")]
     [InlineData("--height", "0")]
+    [InlineData("--width", "100000")]
+    [InlineData("--height", "16385")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "folder.png")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
@@ -59,6 +63,28 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--analytics")]
     public void A_folder_instead_of_a_file_is_refused(string option) =>
         Assert.Equal(GameCommand.BadUsage, new GameCommand().Invoke(["--headless", option, _folder, "--settings", Path.Combine(_folder, "settings.json")]));
+
+    [Fact]
+    public void A_folder_at_the_default_settings_path_is_warned_about_and_the_game_plays_on()
+    {
+        // The showcase: it opens the settings but registers no analytics starter, whose slot would outlive this run.
+        string config = Path.Combine(_folder, "config"), settings = Path.Combine(config, "getaway-dash", "settings.json");
+        Directory.CreateDirectory(settings);
+        string? oldConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        using var log = Log.Capture();
+        try
+        {
+            Assert.Equal(0, new GameCommand().Invoke(["--headless", "--showcase", "--frames", "30", "--analytics", Path.Combine(_folder, "analytics.jsonl")]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", oldConfig);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(settings));
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains($"{settings} is not a regular file", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void Headless_plays_the_game_and_reports_to_the_given_analytics_file_only()

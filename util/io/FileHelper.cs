@@ -15,6 +15,8 @@ using VantorEngine.Core;
 /// </remarks>
 public static class FileHelper
 {
+    private static readonly char[] PathSeparators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
+
     /// <summary>
     /// Called by <see cref="ForEachLine"/> for the line at <paramref name="lineIdx"/>. May insert, remove or replace
     /// lines of <paramref name="lines"/>. Returns how many further lines to skip: 0 continues with the next line,
@@ -134,7 +136,9 @@ public static class FileHelper
     /// </summary>
     /// <remarks>
     /// The walk is i := i + lineAction(lines, i) + 1 while i is below the current line count, so the callback may
-    /// grow or shrink the list; a skip that would move before the first line restarts at line 0. A read failure
+    /// grow or shrink the list; a skip that would move before the first line restarts at line 0, except that a step
+    /// back from line 0 that left the line count and line 0 as they were ends the walk (it would revisit that line
+    /// forever). A read failure
     /// logs the error "Failed to read file: " + path and is re-raised. Callback and save failures (a save path
     /// without a directory part included) reach the caller unlogged; nothing is written when the callback raises.
     /// </remarks>
@@ -156,8 +160,17 @@ public static class FileHelper
             int i = 0;
             while (i < lines.Count)
             {
+                int count = lines.Count;
+                string line = lines[i];
+
                 // Widened so a huge skip cannot wrap around and loop forever.
                 long next = (long)i + lineAction(lines, i) + 1;
+                if (i == 0 && next <= 0 && lines.Count == count && ReferenceEquals(lines[0], line))
+                {
+                    // Stepping back from the first line while leaving it as it was would visit it forever.
+                    break;
+                }
+
                 i = (int)Math.Clamp(next, 0, int.MaxValue);
             }
         }
@@ -305,8 +318,10 @@ public static class FileHelper
     /// <remarks>
     /// Errors reach the caller. Raises <see cref="ArgumentException"/> before copying anything when the destination
     /// is the source, or lies inside it while <paramref name="copySubDirs"/> is set (the copy would feed on itself),
-    /// and, for that file, when the filter leaves a name that is not a plain file name (null, empty, ".", ".." or one
-    /// holding a directory separator), so a filter cannot write outside the destination.
+    /// also where links make the two paths aliases; and, for that file, when the filter leaves a name that is not a
+    /// plain file name (null, empty, ".", ".." or one holding a directory separator), so a filter cannot write
+    /// outside the destination. Links inside the destination are replaced, never written through. A source
+    /// subdirectory that links back to one of its ancestors, or into the destination, is skipped with a warning.
     /// </remarks>
     public static void DirectoryCopy(string sourceDirName, string destDirName, bool copySubDirs, DDirectoryCopyFilter? filter)
     {
@@ -316,19 +331,19 @@ public static class FileHelper
             return;
         }
 
-        string sourceFull = Path.TrimEndingDirectorySeparator(source.FullName);
-        string destFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(destDirName));
-        if (PathsEqual(sourceFull, destFull) || (copySubDirs && IsSameOrInside(sourceFull, destFull)))
+        string sourceReal = RealPath(source.FullName);
+        string destReal = RealPath(Path.GetFullPath(destDirName));
+        if (PathsEqual(sourceReal, destReal) || (copySubDirs && IsSameOrInside(sourceReal, destReal)))
         {
             throw new ArgumentException("Cannot copy a directory into itself: " + destDirName, nameof(destDirName));
         }
 
-        CopyDirectory(source, destDirName, copySubDirs, filter);
+        Directory.CreateDirectory(destDirName);
+        CopyDirectory(source, sourceReal, destDirName, destReal, copySubDirs, filter);
     }
 
-    private static void CopyDirectory(DirectoryInfo source, string destDirName, bool copySubDirs, DDirectoryCopyFilter? filter)
+    private static void CopyDirectory(DirectoryInfo source, string sourceReal, string destDirName, string destReal, bool copySubDirs, DDirectoryCopyFilter? filter)
     {
-        Directory.CreateDirectory(destDirName);
         foreach (FileInfo file in source.GetFiles())
         {
             string name = file.Name;
@@ -342,7 +357,13 @@ public static class FileHelper
                 throw new ArgumentException("Copy filter gave an invalid file name: " + name, nameof(filter));
             }
 
-            file.CopyTo(Path.Combine(destDirName, name), overwrite: true);
+            string target = Path.Combine(destDirName, name);
+            if (IsLink(target))
+            {
+                File.Delete(target);
+            }
+
+            file.CopyTo(target, overwrite: true);
         }
 
         if (!copySubDirs)
@@ -352,8 +373,73 @@ public static class FileHelper
 
         foreach (DirectoryInfo subDir in source.GetDirectories())
         {
-            CopyDirectory(subDir, Path.Combine(destDirName, subDir.Name), copySubDirs: true, filter);
+            string subReal = RealPath(subDir.FullName);
+            if (IsSameOrInside(subReal, sourceReal) || IsSameOrInside(subReal, destReal) || IsSameOrInside(destReal, subReal))
+            {
+                Log.Warning("Directory copy skipped a link that leads back into the copy: " + subDir.FullName);
+                continue;
+            }
+
+            string target = Path.Combine(destDirName, subDir.Name);
+            if (IsLink(target))
+            {
+                // Unlinks a link to a directory without touching what it points to.
+                File.Delete(target);
+            }
+
+            Directory.CreateDirectory(target);
+            CopyDirectory(subDir, subReal, target, destReal, copySubDirs: true, filter);
         }
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// <paramref name="fullPath"/> with every link along it resolved, so two aliases of one directory compare equal.
+    /// Parts that do not exist yet are kept as written.
+    /// </summary>
+    /// <exception cref="IOException">The links go round in a loop.</exception>
+    private static string RealPath(string fullPath)
+    {
+        const int MaxLinkHops = 40;
+        string root = Path.GetPathRoot(fullPath)!;
+        var pending = new Stack<string>(fullPath[root.Length..].Split(PathSeparators, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        string current = root;
+        int hops = 0;
+        while (pending.TryPop(out string? part))
+        {
+            string next = Path.Combine(current, part);
+            string? link = part is "." or ".." ? null : new FileInfo(next).LinkTarget;
+            if (link is null)
+            {
+                current = part switch
+                {
+                    "." => current,
+                    ".." => Path.GetDirectoryName(current) ?? current,
+                    _ => next,
+                };
+                continue;
+            }
+
+            if (++hops > MaxLinkHops)
+            {
+                throw new IOException("Too many levels of links: " + fullPath);
+            }
+
+            // The link's target is walked in place of the link, from the root when absolute, else from the link's folder.
+            string linkRoot = Path.GetPathRoot(link) ?? string.Empty;
+            foreach (string linkPart in link[linkRoot.Length..].Split(PathSeparators, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(linkPart);
+            }
+
+            if (Path.IsPathRooted(link))
+            {
+                current = linkRoot;
+            }
+        }
+
+        return Path.TrimEndingDirectorySeparator(current);
     }
 
     private static void ForEachMatch<TInfo>(IEnumerable<TInfo> infos, Action<TInfo> action, Predicate<TInfo>? match)

@@ -11,27 +11,30 @@ namespace VantorEngine;
 /// </remarks>
 public sealed class JsonData
 {
-    private readonly object? _scalar;
-    private OrderedDictionary<string, JsonData>? _members;
-    private List<JsonData>? _elements;
+    // One reference and one number per value, whatever its kind, so a large document's many small values stay
+    // small: the string, member table or element array by kind; int, long, bool or the double's bits. An array
+    // keeps its element count beside them.
+    private readonly long _number;
+    private object? _payload;
+    private int _elementCount;
 
     /// <summary>Creates an empty value (<see cref="JsonDataKind.None"/>).</summary>
     public JsonData()
     {
     }
 
-    public JsonData(int value) => (Kind, _scalar) = (JsonDataKind.Int, value);
+    public JsonData(int value) => (Kind, _number) = (JsonDataKind.Int, value);
 
-    public JsonData(long value) => (Kind, _scalar) = (JsonDataKind.Long, value);
+    public JsonData(long value) => (Kind, _number) = (JsonDataKind.Long, value);
 
-    public JsonData(double value) => (Kind, _scalar) = (JsonDataKind.Double, value);
+    public JsonData(double value) => (Kind, _number) = (JsonDataKind.Double, BitConverter.DoubleToInt64Bits(value));
 
-    public JsonData(bool value) => (Kind, _scalar) = (JsonDataKind.Boolean, value);
+    public JsonData(bool value) => (Kind, _number) = (JsonDataKind.Boolean, value ? 1 : 0);
 
     public JsonData(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        (Kind, _scalar) = (JsonDataKind.String, value);
+        (Kind, _payload) = (JsonDataKind.String, value);
     }
 
     public JsonDataKind Kind { get; private set; }
@@ -40,8 +43,8 @@ public sealed class JsonData
     public int Count => Kind switch
     {
         JsonDataKind.None => 0,
-        JsonDataKind.Object => _members!.Count,
-        JsonDataKind.Array => _elements!.Count,
+        JsonDataKind.Object => Members.Count,
+        JsonDataKind.Array => _elementCount,
         _ => throw WrongKind("count elements of"),
     };
 
@@ -49,7 +52,7 @@ public sealed class JsonData
     public IEnumerable<string> Keys => Kind switch
     {
         JsonDataKind.None => [],
-        JsonDataKind.Object => _members!.Keys,
+        JsonDataKind.Object => Members.Names,
         _ => throw WrongKind("list members of"),
     };
 
@@ -62,7 +65,7 @@ public sealed class JsonData
         get
         {
             ArgumentNullException.ThrowIfNull(name);
-            return Kind == JsonDataKind.Object && _members!.TryGetValue(name, out JsonData? member)
+            return Kind == JsonDataKind.Object && Members.TryGetValue(name, out JsonData? member)
                 ? member
                 : throw new KeyNotFoundException("No JSON member named '" + name + "'");
         }
@@ -72,22 +75,32 @@ public sealed class JsonData
             ArgumentNullException.ThrowIfNull(name);
             ArgumentNullException.ThrowIfNull(value);
             BecomeContainer(JsonDataKind.Object, "set a member on");
-            _members![name] = value;
+            Members.Set(name, value);
         }
     }
 
     /// <summary>The element at <paramref name="index"/> of an array.</summary>
-    public JsonData this[int index] => Kind == JsonDataKind.Array ? _elements![index] : throw WrongKind("index");
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="Count"/>.</exception>
+    public JsonData this[int index] => Kind != JsonDataKind.Array ? throw WrongKind("index")
+        : (uint)index < (uint)_elementCount ? Elements[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, "Index is not below the array's element count " + _elementCount);
 
     /// <summary>Whether this is an object holding a member called <paramref name="name"/>.</summary>
-    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && _members!.ContainsKey(name);
+    public bool ContainsKey(string name) => Kind == JsonDataKind.Object && Members.TryGetValue(name, out _);
 
     /// <summary>Appends an element, turning an empty value into an array.</summary>
     public void Add(JsonData element)
     {
         ArgumentNullException.ThrowIfNull(element);
         BecomeContainer(JsonDataKind.Array, "append to");
-        _elements!.Add(element);
+        JsonData[] elements = Elements;
+        if (_elementCount == elements.Length)
+        {
+            Array.Resize(ref elements, Math.Max(4, _elementCount * 2));
+            _payload = elements;
+        }
+
+        elements[_elementCount++] = element;
     }
 
     /// <summary>Removes every element of an array or member of an object; the kind stays.</summary>
@@ -98,25 +111,30 @@ public sealed class JsonData
             case JsonDataKind.None:
                 return;
             case JsonDataKind.Object:
-                _members!.Clear();
+                Members.Clear();
                 return;
             case JsonDataKind.Array:
-                _elements!.Clear();
+                Array.Clear(Elements, 0, _elementCount);
+                _elementCount = 0;
                 return;
             default:
                 throw WrongKind("clear");
         }
     }
 
-    public string GetString() => Kind == JsonDataKind.String ? (string)_scalar! : throw WrongKind("read a string from");
+    public string GetString() => Kind == JsonDataKind.String ? (string)_payload! : throw WrongKind("read a string from");
 
-    public int GetInt() => Kind == JsonDataKind.Int ? (int)_scalar! : throw WrongKind("read an int from");
+    public int GetInt() => Kind == JsonDataKind.Int ? (int)_number : throw WrongKind("read an int from");
 
-    public long GetLong() => Kind == JsonDataKind.Long ? (long)_scalar! : throw WrongKind("read a long from");
+    public long GetLong() => Kind == JsonDataKind.Long ? _number : throw WrongKind("read a long from");
 
-    public double GetDouble() => Kind == JsonDataKind.Double ? (double)_scalar! : throw WrongKind("read a double from");
+    public double GetDouble() => Kind == JsonDataKind.Double ? BitConverter.Int64BitsToDouble(_number) : throw WrongKind("read a double from");
 
-    public bool GetBoolean() => Kind == JsonDataKind.Boolean ? (bool)_scalar! : throw WrongKind("read a boolean from");
+    public bool GetBoolean() => Kind == JsonDataKind.Boolean ? _number != 0 : throw WrongKind("read a boolean from");
+
+    private JsonMembers Members => (JsonMembers)_payload!;
+
+    private JsonData[] Elements => (JsonData[])_payload!;
 
     private void BecomeContainer(JsonDataKind kind, string operation)
     {
@@ -131,14 +149,7 @@ public sealed class JsonData
         }
 
         Kind = kind;
-        if (kind == JsonDataKind.Object)
-        {
-            _members = [];
-        }
-        else
-        {
-            _elements = [];
-        }
+        _payload = kind == JsonDataKind.Object ? new JsonMembers() : Array.Empty<JsonData>();
     }
 
     private InvalidOperationException WrongKind(string operation) =>

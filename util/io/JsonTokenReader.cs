@@ -9,60 +9,92 @@ namespace VantorEngine;
 /// </summary>
 /// <remarks>
 /// The whole text is checked when the reader is created, so malformed text raises <see cref="JsonException"/>
-/// (with its line and byte position) from the constructor and never half-way through a mapping. Numbers are
-/// classified here: <see cref="JsonToken.Int"/> when they fit 32 bits as integers, <see cref="JsonToken.Long"/>
-/// when they fit 64 bits, <see cref="JsonToken.Double"/> otherwise. Not thread-safe; one consumer at a time.
+/// (with its line and byte position) from the constructor and never half-way through a mapping. Tokens are then
+/// read one at a time as the consumer asks for them: the reader holds the text's UTF-8 bytes and nothing per
+/// token. Numbers are classified here: <see cref="JsonToken.Int"/> when they fit 32 bits as integers,
+/// <see cref="JsonToken.Long"/> when they fit 64 bits, <see cref="JsonToken.Double"/> otherwise. Not thread-safe;
+/// one consumer at a time.
 /// </remarks>
 public sealed class JsonTokenReader
 {
-    private readonly List<(JsonToken Token, object? Value)> _tokens = [];
-    private int _index = -1;
+    private const int NameSlots = 256;
+    private const int MaxSharedName = 64;
+
+    private readonly byte[] _utf8;
+
+    // Member names repeat across a document's records; one string per distinct name keeps a large mapping small.
+    private readonly byte[]?[] _nameBytes = new byte[NameSlots][];
+    private readonly string?[] _names = new string[NameSlots];
+    private JsonReaderState _state;
+    private long _consumed;
+    private bool _ended;
 
     public JsonTokenReader(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
-        while (reader.Read())
-        {
-            try
-            {
-                _tokens.Add(Classify(ref reader));
-            }
-            catch (InvalidOperationException e)
-            {
-                // A lone surrogate escape such as "\ud800" passes the syntax check but names no character.
-                throw new JsonException("Invalid JSON text at byte " + reader.TokenStartIndex + ": " + e.Message, e);
-            }
-        }
+        _utf8 = Encoding.UTF8.GetBytes(json);
+        Validate(_utf8);
     }
 
     /// <summary>The kind of the current token; <see cref="JsonToken.None"/> before the first and after the last.</summary>
-    public JsonToken Token => _index >= 0 && _index < _tokens.Count ? _tokens[_index].Token : JsonToken.None;
+    public JsonToken Token { get; private set; }
 
     /// <summary>
     /// The current token's value: the member name (string) for <see cref="JsonToken.PropertyName"/>; int, long,
     /// double, string or bool for the value tokens; null for the others.
     /// </summary>
-    public object? Value => _index >= 0 && _index < _tokens.Count ? _tokens[_index].Value : null;
+    public object? Value { get; private set; }
 
     /// <summary>Advances to the next token; false at the end of input.</summary>
     public bool Read()
     {
-        if (_index < _tokens.Count)
+        if (!_ended)
         {
-            _index++;
+            // Resumes where the last token ended; the state carries the nesting across calls.
+            var reader = new Utf8JsonReader(_utf8.AsSpan((int)_consumed), isFinalBlock: true, _state);
+            if (reader.Read())
+            {
+                (Token, Value) = Classify(ref reader);
+                _consumed += reader.BytesConsumed;
+                _state = reader.CurrentState;
+                return true;
+            }
+
+            _ended = true;
         }
 
-        return _index < _tokens.Count;
+        (Token, Value) = (JsonToken.None, null);
+        return false;
     }
 
-    private static (JsonToken, object?) Classify(ref Utf8JsonReader reader) => reader.TokenType switch
+    /// <summary>Reads the whole text once, keeping nothing, so every later <see cref="Read"/> succeeds.</summary>
+    private static void Validate(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8);
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+            {
+                try
+                {
+                    _ = reader.GetString();
+                }
+                catch (InvalidOperationException e)
+                {
+                    // A lone surrogate escape such as "\ud800" passes the syntax check but names no character.
+                    throw new JsonException("Invalid JSON text at byte " + reader.TokenStartIndex + ": " + e.Message, e);
+                }
+            }
+        }
+    }
+
+    private (JsonToken, object?) Classify(ref Utf8JsonReader reader) => reader.TokenType switch
     {
         JsonTokenType.StartObject => (JsonToken.ObjectStart, null),
         JsonTokenType.EndObject => (JsonToken.ObjectEnd, null),
         JsonTokenType.StartArray => (JsonToken.ArrayStart, null),
         JsonTokenType.EndArray => (JsonToken.ArrayEnd, null),
-        JsonTokenType.PropertyName => (JsonToken.PropertyName, reader.GetString()),
+        JsonTokenType.PropertyName => (JsonToken.PropertyName, Name(ref reader)),
         JsonTokenType.String => (JsonToken.String, reader.GetString()),
         JsonTokenType.Number => ClassifyNumber(ref reader),
         JsonTokenType.True => (JsonToken.Boolean, true),
@@ -70,6 +102,28 @@ public sealed class JsonTokenReader
         JsonTokenType.Null => (JsonToken.Null, null),
         _ => throw new JsonException("Unsupported JSON token: " + reader.TokenType),
     };
+
+    private string Name(ref Utf8JsonReader reader)
+    {
+        ReadOnlySpan<byte> utf8 = reader.ValueSpan;
+        if (reader.ValueIsEscaped || utf8.Length > MaxSharedName)
+        {
+            return reader.GetString()!;
+        }
+
+        var hash = default(HashCode);
+        hash.AddBytes(utf8);
+        int slot = (int)((uint)hash.ToHashCode() % NameSlots);
+        if (_nameBytes[slot] is { } known && utf8.SequenceEqual(known))
+        {
+            return _names[slot]!;
+        }
+
+        string name = Encoding.UTF8.GetString(utf8);
+        _nameBytes[slot] = utf8.ToArray();
+        _names[slot] = name;
+        return name;
+    }
 
     private static (JsonToken, object?) ClassifyNumber(ref Utf8JsonReader reader)
     {

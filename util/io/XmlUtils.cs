@@ -83,12 +83,13 @@ public static class XmlUtils
 
     /// <summary>
     /// As the predicate form, for the first child whose qualified name is exactly <paramref name="childName"/>; a
-    /// missing child is created in no namespace.
+    /// missing child is created in no namespace. A name that is not a valid XML name raises <see cref="XmlException"/>
+    /// before anything is searched or created.
     /// </summary>
     public static void SetXmlChild(XmlElement parentElem, string childName, Action<XmlElement>? setAction = null)
     {
         ArgumentNullException.ThrowIfNull(parentElem);
-        ArgumentNullException.ThrowIfNull(childName);
+        RequireName(childName);
         SetXmlChild(parentElem, NameIs(childName), () => OwnerOf(parentElem).CreateElement(childName), setAction);
     }
 
@@ -106,11 +107,14 @@ public static class XmlUtils
         setAction?.Invoke(element);
     }
 
-    /// <summary>As the creator form, with a new element named <paramref name="childName"/> in the namespace of <paramref name="parentElem"/>.</summary>
+    /// <summary>
+    /// As the creator form, with a new element named <paramref name="childName"/> in the namespace of
+    /// <paramref name="parentElem"/>. A name that is not a valid XML name raises <see cref="XmlException"/>.
+    /// </summary>
     public static void AddXmlChild(XmlElement parentElem, string childName, Action<XmlElement>? setAction = null)
     {
         ArgumentNullException.ThrowIfNull(parentElem);
-        ArgumentNullException.ThrowIfNull(childName);
+        RequireName(childName);
         AddXmlChild(parentElem, () => OwnerOf(parentElem).CreateElement(childName, parentElem.NamespaceURI), setAction);
     }
 
@@ -129,6 +133,16 @@ public static class XmlUtils
     {
         ArgumentNullException.ThrowIfNull(childName);
         RemoveXmlChild(parentElem, NameIs(childName));
+    }
+
+    /// <summary>
+    /// The document model itself checks only some of a name (it takes "1a", which no parser reads back), so the whole
+    /// name is checked here.
+    /// </summary>
+    private static void RequireName(string childName)
+    {
+        ArgumentNullException.ThrowIfNull(childName);
+        XmlConvert.VerifyName(childName);
     }
 
     private static Predicate<XmlElement> NameIs(string childName) => e => string.Equals(e.Name, childName, StringComparison.Ordinal);

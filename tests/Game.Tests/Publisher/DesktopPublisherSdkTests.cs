@@ -56,6 +56,33 @@ public sealed class DesktopPublisherSdkTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(blocker));
     }
 
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    public void A_path_that_is_not_a_regular_file_is_left_alone_and_the_event_dropped_with_a_warning(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "analytics.jsonl");
+        if (kind == "directory")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            Assert.True(mkfifo.WaitForExit(10_000));
+        }
+
+        FileKind before = FileKinds.Of(path);
+        var sdk = new DesktopPublisherSdk(path);
+        using LogCapture log = Log.Capture();
+
+        sdk.LevelStarted(0, 0);
+
+        Assert.Equal(before, FileKinds.Of(path));
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains($"{path} is not a regular file", StringComparison.Ordinal));
+    }
+
     private static (string? Event, int? Level, int? Score, bool HasTime) Read(string line)
     {
         using var json = JsonDocument.Parse(line);

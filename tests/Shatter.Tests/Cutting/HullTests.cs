@@ -14,6 +14,11 @@ public class HullTests
         { [], [] },
         { [new(2, 3)], [new(2, 3)] },
         { [new(1, 1), new(3, 3), new(0, 0), new(2, 2)], [new(0, 0), new(3, 3), new(0, 0)] },
+        { [new(float.NaN, 0), new(0, 0), new(1, 0), new(0, float.NaN), new(0, 1)], [new(0, 0), new(1, 0), new(0, 1), new(0, 0)] },
+        { [new(float.PositiveInfinity, 0), new(0, 0), new(1, 0), new(0, 1)], [new(0, 0), new(1, 0), new(0, 1), new(0, 0)] },
+        { [new(float.NaN, float.NaN)], [] },
+        { [new(2, 3), new(2, 3)], [new(2, 3)] },
+        { [new(0, 0), new(1, 1), new(1, 0), new(0, 0), new(1, 1), new(0, 1)], [new(0, 0), new(1, 0), new(1, 1), new(0, 1), new(0, 0)] },
     };
 
     [Theory]

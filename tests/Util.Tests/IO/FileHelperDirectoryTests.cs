@@ -1,3 +1,5 @@
+using GetawayDash.Engine;
+
 namespace Util.Tests.IO;
 
 public class FileHelperDirectoryTests
@@ -175,6 +177,72 @@ public class FileHelperDirectoryTests
         Assert.Throws<ArgumentException>(() => FileHelper.DirectoryCopy(temp["src"], temp[dest], copySubDirs, null));
 
         Assert.Equal(["x.txt"], Tree(temp["src"]));
+    }
+
+    [Theory]
+    [InlineData("x.txt")]
+    [InlineData("sub")]
+    public void DirectoryCopy_ReplacesLinksInTheDestinationInsteadOfWritingThroughThem(string linked)
+    {
+        using var temp = new TempDirectory();
+        temp.Write("src/x.txt", "new");
+        temp.Write("src/sub/y.txt", "new");
+        string victim = temp.Write("outside/x.txt", "keep");
+        temp.Write("outside/y.txt", "keep");
+        Directory.CreateDirectory(temp["dst"]);
+        if (linked == "sub")
+        {
+            Directory.CreateSymbolicLink(temp["dst/sub"], temp["outside"]);
+        }
+        else
+        {
+            File.CreateSymbolicLink(temp["dst/x.txt"], victim);
+        }
+
+        FileHelper.DirectoryCopy(temp["src"], temp["dst"], true, null);
+
+        Assert.Equal(["x.txt", "y.txt"], Tree(temp["outside"]));
+        Assert.All(Directory.GetFiles(temp["outside"]), f => Assert.Equal("keep", File.ReadAllText(f)));
+        Assert.Equal(["sub/y.txt", "x.txt"], Tree(temp["dst"]));
+        Assert.Null(new FileInfo(temp["dst/" + linked]).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(temp["dst/sub/y.txt"]));
+    }
+
+    [Theory]
+    [InlineData("alias", "alias/inside")]            // a link to the source
+    [InlineData("parent", "parent/src/inside")]      // a link to the source's folder
+    [InlineData("alias", "src/inside")]              // the source named through its alias, the destination plainly
+    public void DirectoryCopy_IntoItselfThroughALinkedAliasIsRejectedBeforeCopying(string linkTo, string dest)
+    {
+        using var temp = new TempDirectory();
+        temp.Write("src/x.txt", "x");
+        Directory.CreateSymbolicLink(temp["alias"], temp["src"]);
+        Directory.CreateSymbolicLink(temp["parent"], temp.Path);
+        string source = linkTo == "alias" && dest.StartsWith("src", StringComparison.Ordinal) ? temp["alias"] : temp["src"];
+
+        Assert.Throws<ArgumentException>(() => FileHelper.DirectoryCopy(source, temp[dest], true, null));
+
+        Assert.Equal(["x.txt"], Tree(temp["src"]));
+    }
+
+    [Theory]
+    [InlineData("src")]          // a link to the folder being copied
+    [InlineData("src/a")]        // ... to the folder it sits in
+    [InlineData(".")]            // ... to an ancestor outside the source
+    [InlineData("dst")]          // ... into the destination
+    public void DirectoryCopy_SkipsSourceLinksThatLeadBackIntoTheCopy(string linkTarget)
+    {
+        using var temp = new TempDirectory();
+        temp.Write("src/x.txt", "x");
+        temp.Write("src/a/y.txt", "y");
+        Directory.CreateDirectory(temp["dst"]);
+        Directory.CreateSymbolicLink(temp["src/a/back"], temp[linkTarget]);
+        using LogCapture log = Log.Capture();
+
+        FileHelper.DirectoryCopy(temp["src"], temp["dst"], true, null);
+
+        Assert.Equal(["a/y.txt", "x.txt"], Tree(temp["dst"]));
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.EndsWith(temp["src/a/back"], StringComparison.Ordinal));
     }
 
     [Theory]

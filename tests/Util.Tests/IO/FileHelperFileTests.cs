@@ -55,6 +55,24 @@ public class FileHelperFileTests
             ["A", "b"]
         },
         {
+            "a step back from the first line ends the walk",
+            "a\nb",
+            (_, _) => -1,
+            ["a"],
+            ["a", "b"]
+        },
+        {
+            "a long step back from the first line that only edits a later line ends the walk",
+            "a\nb",
+            (lines, i) =>
+            {
+                lines[1] += "!";
+                return -7;
+            },
+            ["a"],
+            ["a", "b!"]
+        },
+        {
             "huge skip ends the walk",
             "a\nb",
             (_, _) => int.MaxValue,

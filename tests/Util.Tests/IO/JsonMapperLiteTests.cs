@@ -63,6 +63,34 @@ public class JsonMapperLiteTests
     public void MalformedTextRaisesTheReadersError(string json) =>
         Assert.ThrowsAny<JsonException>(() => JsonMapperLite.ToObject(new JsonTokenReader(json)));
 
+    public static TheoryData<string, string, int> LargeDocuments => new()
+    {
+        { "many small numbers", "[" + string.Join(",", Enumerable.Repeat("1", 200_000)) + "]", 200_002 },
+        { "many short members", "{" + string.Join(",", Enumerable.Range(0, 50_000).Select(i => $"\"k{i}\":\"v\"")) + "}", 100_002 },
+        { "nesting", "[" + string.Join(",", Enumerable.Repeat(new string('[', 60) + new string(']', 60), 5_000)) + "]", 600_002 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeDocuments))]
+    public void TheReaderKeepsTheTextAndNothingPerToken(string shape, string json, int expectedTokens)
+    {
+        int utf8Bytes = System.Text.Encoding.UTF8.GetByteCount(json);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var reader = new JsonTokenReader(json);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < utf8Bytes + (16 * 1024), $"{shape}: {allocated} bytes allocated for {utf8Bytes} bytes of text");
+        int tokens = 0;
+        while (reader.Read())
+        {
+            tokens++;
+        }
+
+        Assert.Equal(expectedTokens, tokens);
+        Assert.Equal(JsonToken.None, reader.Token);
+    }
+
     [Fact]
     public void HostileNestingIsRefusedByTheReaderInsteadOfOverflowingTheStack()
     {
@@ -125,6 +153,37 @@ public class JsonMapperLiteTests
         Assert.Throws<KeyNotFoundException>(() => obj["missing"]);
         arr.Clear();
         Assert.Equal("[]", Describe(arr));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]      // the largest object searched member by member
+    [InlineData(9)]      // ... and the smallest with a name index
+    [InlineData(40)]
+    public void Value_ObjectsAndArraysOfAnySizeKeepOrderAndEveryEntry(int size)
+    {
+        var obj = new JsonData();
+        var arr = new JsonData();
+        for (int i = 0; i < size; i++)
+        {
+            obj["k" + i] = new JsonData(i);
+            arr.Add(new JsonData(i));
+        }
+
+        obj["k0"] = new JsonData("again");
+        obj["k" + (size - 1)] = new JsonData("again");
+
+        Assert.Equal(Enumerable.Range(0, size).Select(i => "k" + i), obj.Keys);
+        Assert.Equal(Enumerable.Range(0, size).Select(i => i == 0 || i == size - 1 ? "again" : i.ToString(CultureInfo.InvariantCulture)), obj.Keys.Select(k => obj[k].Kind == JsonDataKind.String ? obj[k].GetString() : obj[k].GetInt().ToString(CultureInfo.InvariantCulture)));
+        Assert.True(obj.ContainsKey("k" + (size - 1)));
+        Assert.False(obj.ContainsKey("k" + size));
+        Assert.Equal(Enumerable.Range(0, size), Enumerable.Range(0, arr.Count).Select(i => arr[i].GetInt()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => arr[size]);
+        obj.Clear();
+        arr.Clear();
+        Assert.Equal("{}", Describe(obj));
+        Assert.Equal("[]", Describe(arr));
+        Assert.Throws<ArgumentOutOfRangeException>(() => arr[0]);
     }
 
     private static string Describe(JsonData value) => value.Kind switch

@@ -92,6 +92,33 @@ public class XmlUtilsTests
         Assert.Equal(2, root.ChildNodes.Cast<XmlNode>().Count(n => n is not XmlElement));
     }
 
+    [Theory]
+    [InlineData("1a", false)]        // the document model takes it, but no parser reads it back
+    [InlineData("-x", false)]
+    [InlineData("a b", false)]
+    [InlineData("<x>", false)]
+    [InlineData("1a", true)]
+    [InlineData("a b", true)]
+    public void AnInvalidElementNameIsRefusedAndAddsNothing(string name, bool add)
+    {
+        XmlElement root = Root(Tree);
+        string before = root.OuterXml;
+
+        Assert.Throws<XmlException>(() =>
+        {
+            if (add)
+            {
+                XmlUtils.AddXmlChild(root, name);
+            }
+            else
+            {
+                XmlUtils.SetXmlChild(root, name);
+            }
+        });
+
+        Assert.Equal(before, root.OuterXml);
+    }
+
     [Fact]
     public void AbsentParentIsAnArgumentError()
     {
