@@ -25,6 +25,9 @@ internal sealed class CutterWorker
     public CutterWorker(int index) =>
         new Thread(ThreadRun) { IsBackground = true, Name = $"Frakton cutter {index}" }.Start();
 
+    /// <summary>The worker's cutting kit; the main thread may use it only while the worker is idle (before <see cref="Run"/>).</summary>
+    public PieceCutter Cutter => _cutter;
+
     /// <summary>Whether a cut asked for island splitting; read only once <see cref="IsFinished"/>.</summary>
     public bool WantsIslands => _cutter.WantsIslands;
 
@@ -39,12 +42,13 @@ internal sealed class CutterWorker
         _cutter.Reset(request, _targets);
     }
 
-    /// <summary>Hands <paramref name="meshObject"/> to the worker with <paramref name="target"/> fragments to make. Main thread, before <see cref="Run"/>.</summary>
-    public void AddMesh(in MeshObject meshObject, int target)
+    /// <summary>Hands <paramref name="meshObject"/> to the worker to be cut into <paramref name="share"/> fragments. Main thread, before <see cref="Run"/>.</summary>
+    public void AddMesh(in MeshObject meshObject, int share)
     {
         _meshSet.Add(meshObject);
-        _targets[meshObject._id] = target;
+        _targets[meshObject._id] = share;
         _cutter.Snapshot(meshObject);
+        _cutter.Add(meshObject, share);
     }
 
     /// <summary>Starts cutting the handed meshes on the worker's thread.</summary>
@@ -94,7 +98,7 @@ internal sealed class CutterWorker
             _mre.Reset();
             try
             {
-                _cutter.CutCycles(_meshSet);
+                _cutter.CutPending(_meshSet);
             }
             catch (Exception e)
             {

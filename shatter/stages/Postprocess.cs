@@ -60,11 +60,23 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
     }
 
     /// <summary>
-    /// Takes <paramref name="source"/> out of the scene. The controller's own object stays active (its behaviours keep
-    /// running); it only stops colliding and showing.
+    /// Takes <paramref name="source"/> out of the scene for <paramref name="p"/>. The controller's own object stays
+    /// active (its behaviours keep running); it only stops colliding and showing. A pooled fragment launched by an
+    /// earlier request goes back to the pool, its mesh freed; one this request launched already is left alone.
     /// </summary>
-    internal static void Hide(SceneObject? source, SceneObject controller)
+    internal static void Hide(SceneObject? source, DestructionParams p)
     {
+        SceneObject controller = p._burstelGameObject;
+        if (source.IsAlive() && source.GetComponent<Fragment>() is { } fragment)
+        {
+            if (fragment._isActive && fragment._settings != p)
+            {
+                fragment.Deactivate();
+            }
+
+            return;
+        }
+
         if (source != controller)
         {
             DestructionUtils.SetActiveRecursively(source, false);

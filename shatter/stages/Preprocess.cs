@@ -17,6 +17,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
     private readonly List<SceneObject> _targets = [];
     private readonly List<MeshData> _meshData = [];
     private readonly List<MeshObject> _gathered = [];
+    private readonly RandomSource _splitRandom = new(0);
 
     public override ETaskType Type => ETaskType.PRE_PROCESS;
 
@@ -67,7 +68,9 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
                     centreCount++;
                 }
 
-                _gathered.Add(ToRecord(md, option, DistanceRatio(Vector3.Distance(md.centroid, p._position), p._radius), _gathered.Count));
+                MeshObject record = ToRecord(md, option, DistanceRatio(Vector3.Distance(md.centroid, p._position), p._radius), _gathered.Count);
+                record._seed = PieceRandom.Derive((uint)p._id, (ulong)record._id);
+                _gathered.Add(record);
             }
         }
 
@@ -78,7 +81,10 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
 
         if (p._uniformFragmentDistribution || explicitTargets)
         {
-            FragmentSplit.Even(_gathered, p._targetFragments, core.Runtime.Random, core.targetFragments);
+            // Drawn from the request's own identifier: gathering again for the same request (the main-thread path
+            // does) deals the same shares, and the runtime's random source sees the same draws whatever the threading.
+            _splitRandom.Reseed(p._id);
+            FragmentSplit.Even(_gathered, p._targetFragments, _splitRandom, core.targetFragments);
         }
         else
         {
@@ -109,6 +115,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             _option = option,
             _skinnedOriginal = md.skinnedBakeOriginal,
             _bakeObject = md.gameObject,
+            _motion = SourceMotion.Of(md.parentObject),
             _distanceRatio = distanceRatio,
             _id = id,
         };
