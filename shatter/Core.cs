@@ -174,7 +174,9 @@ public sealed partial class Core : Behaviour, IDestructionCore
         // that overruns is not cut short.
         do
         {
-            if (!RunTask(currTaskType, _parameters._frameBudget))
+            // A stage is given what is left of this frame's budget, so a stage that starts late in a frame (placement
+            // after the last cut) does not spend a whole budget of its own on top.
+            if (!RunTask(currTaskType, _parameters._frameBudget - (float)_frameWatch.Elapsed.TotalMilliseconds))
             {
                 // Workers are polled once per frame; asking again before they are done would only spin.
                 if (_tasks[(int)currTaskType] is { IsWaiting: true })

@@ -46,11 +46,14 @@ internal sealed class CutterMT : CutterST
     }
 
     /// <summary>Whether the workers are still cutting: polling again within the same frame would only spin.</summary>
-    internal override bool IsWaiting => _cutInitialized && !AllFinished();
+    internal override bool IsWaiting => _cutInitialized && !WorkersIdle;
+
+    /// <summary>Whether no worker is cutting.</summary>
+    internal bool WorkersIdle => AllFinished();
 
     public override bool Run(float frameBudget)
     {
-        if (!Cut(frameBudget) || !AllFinished())
+        if (!Cut(frameBudget) || !WorkersIdle)
         {
             return false;
         }

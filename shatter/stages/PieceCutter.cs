@@ -26,6 +26,9 @@ internal sealed class PieceCutter
     private DestructionParams? _request;
     private Dictionary<int, int> _targets = [];
 
+    // Pieces of this generation or later may end a call on time; -1 until the first call after a reset.
+    private int _timedDepth = -1;
+
     public PieceCutter()
     {
         _cutter.AllocateBuffers(512, 512, false, false);
@@ -45,6 +48,7 @@ internal sealed class PieceCutter
         _targets = targets;
         _styles.Clear();
         _pending.Clear();
+        _timedDepth = -1;
         WantsIslands = false;
     }
 
@@ -101,15 +105,21 @@ internal sealed class PieceCutter
     /// <summary>
     /// Cuts the queued pieces, replacing each in <paramref name="set"/> by its halves and queueing those that are to
     /// become more than one fragment, until the queue is empty (true). A piece no plane cuts stays whole. When
-    /// <paramref name="watch"/> is given, a cut two generations past the first piece of this call, made after the
-    /// watch has passed <paramref name="budget"/> milliseconds, ends the call early: false, with every finished cut
-    /// kept in the set and the rest still queued.
+    /// <paramref name="watch"/> is given, a cut made after the watch has passed <paramref name="budget"/>
+    /// milliseconds ends the call early: false, with every finished cut kept in the set and the rest still queued.
+    /// The first two generations after <see cref="Reset"/> are always cut in one call; later calls make one cut at
+    /// least.
     /// </summary>
     public bool CutPending(HashSet<MeshObject> set, Stopwatch? watch = null, float budget = 0f)
     {
         if (!_pending.TryPeek(out PendingPiece first))
         {
             return true;
+        }
+
+        if (_timedDepth < 0)
+        {
+            _timedDepth = first.Depth + 2;
         }
 
         while (_pending.TryDequeue(out PendingPiece piece))
@@ -130,7 +140,7 @@ internal sealed class PieceCutter
 
             Queue(front, piece.Depth + 1);
             Queue(back, piece.Depth + 1);
-            if (watch is not null && piece.Depth >= first.Depth + 2 && watch.ElapsedMilliseconds > budget)
+            if (watch is not null && piece.Depth >= _timedDepth && watch.ElapsedMilliseconds > budget)
             {
                 return _pending.Count == 0;
             }

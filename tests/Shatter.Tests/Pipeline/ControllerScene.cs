@@ -17,9 +17,9 @@ public sealed class ControllerCollection
 /// <summary>A headless runtime holding live controllers; disposing destroys every object so the slots count as empty again.</summary>
 internal sealed class ControllerScene : IDisposable
 {
-    public ControllerScene(IInputSource? input = null)
+    public ControllerScene(IInputSource? input = null, int seed = 7)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7, Input = input });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input });
         Host = new HeadlessHost(Runtime);
     }
 
