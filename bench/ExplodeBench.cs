@@ -56,7 +56,7 @@ internal static class ExplodeBench
         })
         {
             Mesh sphere = mesh.ToRuntimeMesh();
-            double cutMs = BareCutMs(mesh, fragments);
+            double cutMs = BareCutMs(sphere, fragments);
             foreach (EThreadOptions threads in ThreadOptions)
             {
                 Result? r = Measure(threads, sphere, fragments);
@@ -196,7 +196,7 @@ internal static class ExplodeBench
 
     // The pipeline's own cutter on one thread, on a copy of the mesh as gathering makes one, into as many pieces as
     // the request: the capped cut alone, without gathering or placement.
-    private static double BareCutMs(DestructionMesh source, int fragments)
+    private static double BareCutMs(Mesh source, int fragments)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         var request = new DestructionParams(runtime.CreateObject("controller").AddComponent<DestructionController>())
@@ -209,7 +209,7 @@ internal static class ExplodeBench
         var times = new List<double>();
         for (int run = 0; run < CutWarmUpRuns + CutRuns; run++)
         {
-            var record = new MeshObject { _mesh = CopyOf(source), _seed = 1 };
+            var record = new MeshObject { _mesh = new DestructionMesh(source), _seed = 1 };
             targets[0] = fragments;
             pieces.Clear();
             pieces.Add(record);
@@ -226,19 +226,6 @@ internal static class ExplodeBench
 
         return Median(times);
     }
-
-    private static DestructionMesh CopyOf(DestructionMesh m) => new()
-    {
-        _triangles = (int[])m._triangles.Clone(),
-        _vertices = (Vector3[])m._vertices.Clone(),
-        _normals = (Vector3[])m._normals.Clone(),
-        _uv = (Vector2[])m._uv.Clone(),
-        _tangents = (Vector4[])m._tangents.Clone(),
-        _colors32 = (Color32[])m._colors32.Clone(),
-        _centroid = m._centroid,
-        _min = m._min,
-        _max = m._max,
-    };
 
     private static T Median<T>(List<T> values)
     {
