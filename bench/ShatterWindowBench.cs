@@ -80,6 +80,7 @@ internal static class ShatterWindowBench
         double[] gaps = shooter.FrameMilliseconds();
         var after = new List<double>();
         var worstOfEach = new List<double>();
+        var afterWithoutCollection = new List<double>();
         for (int i = 0; i < gaps.Length; i++)
         {
             if (!shooter.IsShatterFrame(i + 1))
@@ -88,6 +89,11 @@ internal static class ShatterWindowBench
             }
 
             after.Add(gaps[i]);
+            if (!shooter.Collected(i + 1))
+            {
+                afterWithoutCollection.Add(gaps[i]);
+            }
+
             if (i == 0 || !shooter.IsShatterFrame(i))
             {
                 worstOfEach.Add(0);
@@ -107,6 +113,12 @@ internal static class ShatterWindowBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shatters         {shooter.Finished,8}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median frame     {median,8:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after a shatter  {Median([.. after]),8:F2} ms median, {worst:F2} ms worst ({worst / median:F2}x the median frame)"));
+        if (afterWithoutCollection.Count > 0)
+        {
+            double clean = afterWithoutCollection.Max();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  without a GC   {Median([.. afterWithoutCollection]),8:F2} ms median, {clean:F2} ms worst ({clean / median:F2}x); {after.Count - afterWithoutCollection.Count} of {after.Count} such frames had a GC"));
+        }
+
         Console.WriteLine("worst frame after each shatter, in order: " + string.Join(' ', worstOfEach.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture))));
     }
 
@@ -122,6 +134,7 @@ internal static class ShatterWindowBench
         private DestructionController? _controller;
         private Mesh? _sphere;
         private long[] _stamps = [];
+        private int[] _collections = [];
         private bool[] _shatter = [];
         private int _frame;
         private int _requestFrame = -1;
@@ -133,6 +146,7 @@ internal static class ShatterWindowBench
             _controller = controller;
             _sphere = sphere;
             _stamps = new long[frames + 1];
+            _collections = new int[frames + 1];
             _shatter = new bool[frames + FramesAfter + 2];
         }
 
@@ -151,11 +165,15 @@ internal static class ShatterWindowBench
 
         public bool IsShatterFrame(int frame) => frame < _shatter.Length && _shatter[frame];
 
+        /// <summary>Whether a garbage collection ran between frame <paramref name="frame"/> - 1 and this one.</summary>
+        public bool Collected(int frame) => frame > 0 && frame < _collections.Length && _collections[frame] != _collections[frame - 1];
+
         protected override void OnUpdate()
         {
             if (_frame < _stamps.Length)
             {
                 _stamps[_frame] = Stopwatch.GetTimestamp();
+                _collections[_frame] = GC.CollectionCount(0);
             }
 
             if (_frame % ShatterInterval == ShatterInterval / 2 && _requestFrame < 0 && _controller is not null)
