@@ -147,6 +147,38 @@ public sealed class StagesInPipelineTests
         Assert.Equal(2, core._meshSet.Count(m => m._original == large));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gathering_again_on_the_main_thread_copies_only_meshes_changed_since_the_first_time(bool changed)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = EThreadOptions.Disabled;
+            c._explodeSelf = false;
+        });
+        Core core = controller._core!;
+        GateStage.Install(core, ETaskType.PROCESS_CUTTER);
+        SceneObject prop = scene.AddProp("prop");
+        Mesh mesh = prop.GetComponent<MeshHolder>()!.Mesh!;
+
+        controller.ExplodeObject(prop);
+        DestructionMesh first = core._meshSet.Single()._mesh;
+        if (changed)
+        {
+            mesh.Vertices[0] = new Vector3(2, 2, 2);
+            mesh.MarkChanged();
+        }
+
+        scene.Host.Run(1);
+        DestructionMesh second = core._meshSet.Single()._mesh;
+
+        Assert.Equal(ETaskType.PROCESS_CUTTER, core.currTaskType);
+        Assert.Equal(!changed, ReferenceEquals(first, second));
+        Assert.Equal(mesh.Vertices, second._vertices);
+    }
+
     /// <summary>A stage that never completes, and says whether it only waits for work done elsewhere.</summary>
     private sealed class UnfinishedStage(Core core, bool waiting) : DestructionTask(core)
     {
