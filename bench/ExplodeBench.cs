@@ -46,7 +46,7 @@ internal static class ExplodeBench
         Log.SinksEnabled = false;
         if (!json)
         {
-            Console.WriteLine($"{"case",-13} {"threads",-15} {"frames",6} {"main ms",8} {"x cut",6} {"worst frame",12} {"call ms",8} {"request ms",11} {"B/request",10}");
+            Console.WriteLine($"{"case",-13} {"threads",-15} {"frames",6} {"main ms",8} {"x cut",6} {"worst frame",12} {"over",4} {"noGC",4} {"call ms",8} {"request ms",11} {"B/request",10}");
         }
 
         foreach ((string name, DestructionMesh mesh, int fragments) in new[]
@@ -68,13 +68,14 @@ internal static class ExplodeBench
         {
             Console.WriteLine("frames: from the call to the FINISHED report; main ms: the call plus those frames on the main thread (median);");
             Console.WriteLine("x cut: main ms over the bare capped cut of the same mesh into the same pieces on one thread, measured in this run;");
-            Console.WriteLine("worst frame: the longest frame or call over all runs. Frame budget 15 ms; frames paced at 60 per second.");
+            Console.WriteLine("worst frame: the longest frame or call over all runs; over: frames longer than the 15 ms budget + 1 ms, noGC: those");
+            Console.WriteLine("of them in which no garbage collection ran. Frames paced at 60 per second.");
         }
 
         return 0;
     }
 
-    private readonly record struct Result(int Frames, double MainMs, double WorstFrameMs, double CallMs, double RequestMs, long Bytes);
+    private readonly record struct Result(int Frames, double MainMs, double WorstFrameMs, int OverBudget, int OverBudgetWithoutGc, double CallMs, double RequestMs, long Bytes);
 
     private static void Print(bool json, string name, int triangles, int fragments, EThreadOptions threads, double cutMs, Result? r)
     {
@@ -88,8 +89,8 @@ internal static class ExplodeBench
         }
 
         Console.WriteLine(json
-            ? string.Create(CultureInfo.InvariantCulture, $"{{\"case\":\"{name}\",\"triangles\":{triangles},\"fragments\":{fragments},\"threads\":{workers},\"frames\":{m.Frames},\"main_ms\":{m.MainMs:F3},\"worst_frame_ms\":{m.WorstFrameMs:F3},\"call_ms\":{m.CallMs:F3},\"request_ms\":{m.RequestMs:F1},\"bytes_per_request\":{m.Bytes},\"cut_ms\":{cutMs:F3},\"main_per_cut\":{m.MainMs / cutMs:F2}}}")
-            : string.Create(CultureInfo.InvariantCulture, $"{name,-13} {threads,-15} {m.Frames,6} {m.MainMs,8:F3} {m.MainMs / cutMs,6:F2} {m.WorstFrameMs,12:F3} {m.CallMs,8:F3} {m.RequestMs,11:F1} {m.Bytes,10}   (bare cut {cutMs:F3} ms)"));
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"case\":\"{name}\",\"triangles\":{triangles},\"fragments\":{fragments},\"threads\":{workers},\"frames\":{m.Frames},\"main_ms\":{m.MainMs:F3},\"worst_frame_ms\":{m.WorstFrameMs:F3},\"frames_over_budget\":{m.OverBudget},\"frames_over_budget_without_gc\":{m.OverBudgetWithoutGc},\"call_ms\":{m.CallMs:F3},\"request_ms\":{m.RequestMs:F1},\"bytes_per_request\":{m.Bytes},\"cut_ms\":{cutMs:F3},\"main_per_cut\":{m.MainMs / cutMs:F2}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"{name,-13} {threads,-15} {m.Frames,6} {m.MainMs,8:F3} {m.MainMs / cutMs,6:F2} {m.WorstFrameMs,12:F3} {m.OverBudget,4} {m.OverBudgetWithoutGc,4} {m.CallMs,8:F3} {m.RequestMs,11:F1} {m.Bytes,10}   (bare cut {cutMs:F3} ms)"));
     }
 
     private static Result? Measure(EThreadOptions threads, Mesh sphere, int fragments)
@@ -117,6 +118,7 @@ internal static class ExplodeBench
         var requestMs = new List<double>();
         var bytes = new List<long>();
         double worst = 0;
+        int over = 0, overWithoutGc = 0;
         for (int run = 0; run < WarmUpRuns + Runs; run++)
         {
             SceneObject prop = runtime.CreateObject("prop");
@@ -141,10 +143,17 @@ internal static class ExplodeBench
             while (float.IsNaN(reported) && frame < FrameLimit)
             {
                 long frameStart = Stopwatch.GetTimestamp();
+                int collections = GC.CollectionCount(0);
                 host.Run(1);
                 double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
                 total += ms;
                 longest = Math.Max(longest, ms);
+                if (run >= WarmUpRuns && ms > controller._frameBudget + 1)
+                {
+                    over++;
+                    overWithoutGc += GC.CollectionCount(0) == collections ? 1 : 0;
+                }
+
                 frame++;
                 WaitForNextFrame(frameStart);
             }
@@ -176,7 +185,7 @@ internal static class ExplodeBench
         }
 
         host.Run(1);
-        return new Result(Median(frames), Median(mainMs), worst, Median(callMs), Median(requestMs), Median(bytes));
+        return new Result(Median(frames), Median(mainMs), worst, over, overWithoutGc, Median(callMs), Median(requestMs), Median(bytes));
     }
 
     // What a window's frame pacing gives the workers: the rest of a 60 Hz frame.

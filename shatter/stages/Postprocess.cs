@@ -62,15 +62,15 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
 
     /// <summary>
     /// Takes <paramref name="source"/> out of the scene for <paramref name="p"/>. The controller's own object stays
-    /// active (its behaviours keep running); it only stops colliding and showing. A pooled fragment launched by an
-    /// earlier request goes back to the pool, its mesh freed; one this request launched already is left alone.
+    /// active (its behaviours keep running); it only stops colliding and showing. A pooled fragment goes back to the
+    /// pool, its mesh freed, unless this request has already launched it with a piece of its own.
     /// </summary>
     internal static void Hide(SceneObject? source, DestructionParams p)
     {
         SceneObject controller = p._burstelGameObject;
         if (source.IsAlive() && source.GetComponent<Fragment>() is { } fragment)
         {
-            if (fragment._isActive && fragment._settings != p)
+            if (fragment._settings != p)
             {
                 fragment.Deactivate();
             }
