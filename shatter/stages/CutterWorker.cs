@@ -34,8 +34,9 @@ internal sealed class CutterWorker
     /// <summary>Empties the worker for cutting for <paramref name="request"/>. Main thread.</summary>
     public void Init(DestructionParams? request)
     {
-        // Only the core's warm-up leaves a worker running into the next request; its cut has a bounded number of
-        // cycles, so this wait ends, and the sets are never cleared under the worker's hands.
+        // A request's cutting ends only once every worker is done and the warm-up cuts on the main thread, so a
+        // worker is idle here; should one still be cutting, its cut ends after a bounded number of pieces, and the
+        // sets are never cleared under its hands.
         SpinWait.SpinUntil(IsFinished);
         _meshSet.Clear();
         _targets.Clear();
