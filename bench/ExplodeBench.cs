@@ -236,7 +236,8 @@ internal static class ExplodeBench
         return Median(times);
     }
 
-    private static T Median<T>(List<T> values)
+    /// <summary>The middle value of <paramref name="values"/> (the upper one of an even count).</summary>
+    internal static T Median<T>(List<T> values)
     {
         List<T> sorted = [.. values.Order()];
         return sorted[sorted.Count / 2];

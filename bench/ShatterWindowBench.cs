@@ -108,24 +108,18 @@ internal static class ShatterWindowBench
             return;
         }
 
-        double median = Median(gaps);
+        double median = ExplodeBench.Median([.. gaps]);
         double worst = after.Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shatters         {shooter.Finished,8}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median frame     {median,8:F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after a shatter  {Median([.. after]),8:F2} ms median, {worst:F2} ms worst ({worst / median:F2}x the median frame)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after a shatter  {ExplodeBench.Median(after),8:F2} ms median, {worst:F2} ms worst ({worst / median:F2}x the median frame)"));
         if (afterWithoutCollection.Count > 0)
         {
             double clean = afterWithoutCollection.Max();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  without a GC   {Median([.. afterWithoutCollection]),8:F2} ms median, {clean:F2} ms worst ({clean / median:F2}x); {after.Count - afterWithoutCollection.Count} of {after.Count} such frames had a GC"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  without a GC   {ExplodeBench.Median(afterWithoutCollection),8:F2} ms median, {clean:F2} ms worst ({clean / median:F2}x); {after.Count - afterWithoutCollection.Count} of {after.Count} such frames had a GC"));
         }
 
         Console.WriteLine("worst frame after each shatter, in order: " + string.Join(' ', worstOfEach.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture))));
-    }
-
-    private static double Median(double[] values)
-    {
-        double[] sorted = [.. values.Order()];
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Brings a sphere out and explodes it every second, and stamps every frame.</summary>
