@@ -8,6 +8,7 @@ internal static class BenchRunner
         { "anim-fx", (AnimFxBench.Summary, AnimFxBench.Run) },
         { "cut", (CutBench.Summary, CutBench.Run) },
         { "explode", (ExplodeBench.Summary, ExplodeBench.Run) },
+        { "explode-window", (ShatterWindowBench.Summary, ShatterWindowBench.Run) },
         { "fragments", (FragmentBench.Summary, FragmentBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "game", (GameBench.Summary, GameBench.Run) },

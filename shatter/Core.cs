@@ -40,6 +40,9 @@ public sealed partial class Core : Behaviour, IDestructionCore
     /// <summary>The pieces to place, in placement order.</summary>
     internal List<MeshObject> postList = [];
 
+    // The pieces of the mesh set in placement order, reused from request to request.
+    private readonly List<MeshObject> _orderedPieces = [];
+
     /// <summary>The pooled fragments lent to the current request.</summary>
     internal readonly List<Fragment> pool = [];
 
@@ -171,8 +174,16 @@ public sealed partial class Core : Behaviour, IDestructionCore
         // that overruns is not cut short.
         do
         {
-            if (!RunTask(currTaskType, _parameters._frameBudget))
+            // A stage is given what is left of this frame's budget, so a stage that starts late in a frame (placement
+            // after the last cut) does not spend a whole budget of its own on top.
+            if (!RunTask(currTaskType, _parameters._frameBudget - (float)_frameWatch.Elapsed.TotalMilliseconds))
             {
+                // Workers are polled once per frame; asking again before they are done would only spin.
+                if (_tasks[(int)currTaskType] is { IsWaiting: true })
+                {
+                    break;
+                }
+
                 continue;
             }
 
@@ -203,6 +214,18 @@ public sealed partial class Core : Behaviour, IDestructionCore
         }
     }
 
+    /// <summary>
+    /// The records of <see cref="_meshSet"/> ordered by their seeds (then ids), so placement gives the same fragment
+    /// the same piece whatever order the threads left them in. The list is the core's own, refilled by the next call.
+    /// </summary>
+    internal List<MeshObject> OrderedPieces()
+    {
+        _orderedPieces.Clear();
+        _orderedPieces.AddRange(_meshSet);
+        _orderedPieces.Sort(static (a, b) => a._seed != b._seed ? a._seed.CompareTo(b._seed) : a._id.CompareTo(b._id));
+        return _orderedPieces;
+    }
+
     internal ETaskType NextTask(ETaskType type) => type switch
     {
         ETaskType.PRE_PROCESS => _meshSet.Count == 0 ? ETaskType.NONE : ETaskType.PROCESS_CUTTER,
@@ -223,8 +246,9 @@ public sealed partial class Core : Behaviour, IDestructionCore
 
     private bool RunTask(ETaskType type, float frameBudget) => _tasks[(int)type]?.Run(frameBudget) ?? true;
 
-    // Runs gathering (and cutting, if anything was gathered) once with the controller's snapshot, so the first real
-    // request finds its buffers allocated. Places nothing.
+    // Runs gathering once with the controller's snapshot, then cuts each gathered mesh once with every cutter on this
+    // thread, so the first real request finds its buffers allocated and no worker still busy with a warm-up (a
+    // large mesh nearby would make that request wait for it). Places nothing.
     private void WarmUp()
     {
         _meshSet = [];
@@ -235,10 +259,9 @@ public sealed partial class Core : Behaviour, IDestructionCore
 
         InitTask(ETaskType.PRE_PROCESS);
         RunTask(ETaskType.PRE_PROCESS, 0f);
-        if (_meshSet.Count > 0)
+        if (_meshSet.Count > 0 && _tasks[(int)ETaskType.PROCESS_CUTTER] is CutterST cutting)
         {
-            InitTask(ETaskType.PROCESS_CUTTER);
-            RunTask(ETaskType.PROCESS_CUTTER, 0f);
+            cutting.WarmUp();
         }
     }
 }

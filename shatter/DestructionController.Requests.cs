@@ -18,10 +18,11 @@ public sealed partial class DestructionController
     public void ExplodeObjects(params SceneObject?[]? objects) => ExplodeObjects(null, objects);
 
     /// <summary>
-    /// Explodes exactly <paramref name="objects"/> (no tag or marker test), in array order. The array is copied, so
-    /// later edits of it do not reach the queued request; null counts as no targets (not as a scan).
+    /// Explodes exactly <paramref name="objects"/> (no tag or marker test), in array order; null scans around the
+    /// controller as <see cref="ExplodeRadius"/> does. The array is copied, so later edits of it do not reach the
+    /// queued request.
     /// </summary>
-    public void ExplodeObjects(OnExplosion? callback, params SceneObject?[]? objects) => Enqueue(callback, crack: false, [.. objects ?? []]);
+    public void ExplodeObjects(OnExplosion? callback, params SceneObject?[]? objects) => Enqueue(callback, crack: false, objects is null ? null : [.. objects]);
 
     /// <summary>Cracks everything eligible in range of the controller.</summary>
     public void CrackRadius(OnExplosion? callback = null) => Enqueue(callback, crack: true, targets: null);

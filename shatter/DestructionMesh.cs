@@ -151,6 +151,21 @@ public sealed class DestructionMesh
     }
 
     /// <summary>
+    /// Builds a new runtime mesh that takes this record's arrays as its own instead of copying them: for a piece
+    /// that is shown once and then dropped, it halves what placement allocates. The record must not be read or
+    /// changed afterwards (its arrays are the mesh's). Main thread only.
+    /// </summary>
+    internal Mesh HandOverToRuntimeMesh() => new()
+    {
+        Vertices = _vertices,
+        Normals = _normals,
+        Uv = _uv,
+        Tangents = _tangents,
+        Colors32 = _colors32,
+        Triangles = _triangles,
+    };
+
+    /// <summary>
     /// Builds a new runtime mesh from copies of this record's arrays; the caller owns the mesh. Main thread only.
     /// </summary>
     public Mesh ToRuntimeMesh()

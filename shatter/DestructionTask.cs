@@ -28,6 +28,12 @@ public abstract class DestructionTask
     {
     }
 
+    /// <summary>
+    /// Whether the stage, having reported it is not complete, only waits for work done elsewhere (cutting workers):
+    /// the core then leaves it until the next frame instead of spending the budget on asking again.
+    /// </summary>
+    internal virtual bool IsWaiting => false;
+
     /// <summary>Prepares the stage for the current request.</summary>
     public virtual void Init() => Watch.Restart();
 

@@ -48,4 +48,17 @@ public record struct MeshObject
 
     /// <summary>Index of the source mesh within the request, from 0 in gathering order; every piece keeps it.</summary>
     public int _id;
+
+    /// <summary>
+    /// Seed of this piece's cut planes, given at gathering from the request's identifier; each half of a cut gets its
+    /// own seed derived from it. The planes of a piece therefore depend on its lineage alone, never on the thread
+    /// that cuts it, and placement orders the pieces by it.
+    /// </summary>
+    internal ulong _seed;
+
+    /// <summary>How many fragments this piece is still to become; 0 for a gathered mesh, whose share is its entry in the targets.</summary>
+    internal int _share;
+
+    /// <summary>Source motion at gathering, while the source still moves; fragments add it at launch.</summary>
+    internal SourceMotion _motion;
 }

@@ -4,7 +4,8 @@ namespace Frakton;
 
 /// <summary>
 /// The core's register of cracked objects, one record per source object. A record goes when it is exploded; the
-/// records of objects that a scene load took away go with that scene, and their fragments return to the pool.
+/// records of objects that a scene load took away go with that scene, and their fragments return to the pool; a
+/// record whose fragments a rebuild of the pool destroyed goes too, so its object no longer counts as cracked.
 /// Main thread only.
 /// </summary>
 internal sealed class CrackManager
@@ -38,6 +39,7 @@ internal sealed class CrackManager
     public long Explode(SceneObject gameObject)
     {
         ReleaseUnloaded();
+        DropRebuilt();
         if (!_crackedObjects.Remove(gameObject, out CrackedObject? record))
         {
             LogNotCracked(gameObject);
@@ -51,6 +53,7 @@ internal sealed class CrackManager
     public long ExplodePartial(SceneObject gameObject)
     {
         ReleaseUnloaded();
+        DropRebuilt();
         if (!_crackedObjects.TryGetValue(gameObject, out CrackedObject? record))
         {
             LogNotCracked(gameObject);
@@ -64,6 +67,7 @@ internal sealed class CrackManager
     public long ExplodeAll()
     {
         ReleaseUnloaded();
+        DropRebuilt();
 
         // Taken out first: a record's callback may crack or explode again.
         CrackedObject[] records = [.. _crackedObjects.Values];
@@ -80,6 +84,7 @@ internal sealed class CrackManager
     public bool IsCracked(SceneObject? gameObject)
     {
         ReleaseUnloaded();
+        DropRebuilt();
         return gameObject is not null && _crackedObjects.ContainsKey(gameObject);
     }
 
@@ -88,6 +93,18 @@ internal sealed class CrackManager
         _crackedObjects.TryGetValue(record._originalObject, out CrackedObject? registered) && registered == record;
 
     private static void LogNotCracked(SceneObject gameObject) => Log.Error($"GameObject {gameObject.Name} not cracked, Call CrackObject first!");
+
+    // A rebuilt pool destroyed every fragment it had lent: records left with nothing they held cannot explode.
+    private void DropRebuilt()
+    {
+        foreach ((SceneObject source, CrackedObject record) in _crackedObjects)
+        {
+            if (record.LostToRebuild)
+            {
+                _crackedObjects.Remove(source);
+            }
+        }
+    }
 
     /// <summary>After a scene load, drops the records whose objects went with the old scene and gives their fragments back to the pool.</summary>
     public void ReleaseUnloaded()

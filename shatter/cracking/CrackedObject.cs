@@ -44,6 +44,9 @@ internal sealed class CrackedObject
 
     public void CalculateFractureGrid() => _fractureGrid.CreateGrid();
 
+    /// <summary>Whether fragments were lent to the record and all of them are gone: the pool was rebuilt since.</summary>
+    internal bool LostToRebuild => _pool.Count > 0 && !_pool.Exists(static f => f.IsAlive());
+
     /// <summary>
     /// Moves the held fragments with the object, hides the object and launches them; returns the whole milliseconds
     /// it took. A record with no fragment left to show (none prepared, or the pool was rebuilt since) does nothing and
@@ -69,7 +72,7 @@ internal sealed class CrackedObject
             turn = _originalObject.Transform.Rotation * Quaternion.Inverse(_initRot);
         }
 
-        Postprocess.Hide(_originalObject, p._burstelGameObject);
+        Postprocess.Hide(_originalObject, p);
         foreach (Fragment f in _pool)
         {
             if (!IsHeld(f))

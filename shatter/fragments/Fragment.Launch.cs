@@ -15,7 +15,14 @@ public sealed partial class Fragment
     /// and an even share of its mass over the request's fragment total. A fragment with a 2D rigid body moves in the
     /// x–y plane. The speed is not limited here: the per-frame update clamps it.
     /// </summary>
-    public void ApplyExplosion(DestructionTransform meshTransform, Vector3 centroid, float force, SceneObject? original, DestructionParams set)
+    public void ApplyExplosion(DestructionTransform meshTransform, Vector3 centroid, float force, SceneObject? original, DestructionParams set) =>
+        ApplyExplosion(meshTransform, centroid, force, original, set, SourceMotion.Of(original));
+
+    /// <summary>
+    /// The launch with the source's motion as it was when the source was gathered (<paramref name="motion"/>):
+    /// placement hides the source first, which stops its body.
+    /// </summary>
+    internal void ApplyExplosion(DestructionTransform meshTransform, Vector3 centroid, float force, SceneObject? original, DestructionParams set, SourceMotion motion)
     {
         ArgumentNullException.ThrowIfNull(set);
         _settings = set;
@@ -24,15 +31,15 @@ public sealed partial class Fragment
         Vector3 direction = set._useForceVector ? set._forceVector : (meshTransform.TransformPoint(centroid) - set._position).Normalized();
         if (_rigid2D.IsAlive())
         {
-            Launch2D(_rigid2D, new Vector2(direction.X, direction.Y) * force, original, set);
+            Launch2D(_rigid2D, new Vector2(direction.X, direction.Y) * force, original, set, motion);
         }
         else if (_rigidBody.IsAlive())
         {
-            Launch3D(_rigidBody, direction * force, original, set);
+            Launch3D(_rigidBody, direction * force, original, set, motion);
         }
     }
 
-    private void Launch3D(RigidBody rb, Vector3 velocity, SceneObject? original, DestructionParams set)
+    private void Launch3D(RigidBody rb, Vector3 velocity, SceneObject? original, DestructionParams set, SourceMotion motion)
     {
         FragmentOption o = set._fragmentOptions;
         Vector3 inheritedVelocity = Vector3.Zero;
@@ -50,8 +57,8 @@ public sealed partial class Fragment
 
         if (o._inheritParentPhysicsProperty && original.IsAlive() && original.GetComponent<RigidBody>() is { } source)
         {
-            inheritedVelocity = source.Velocity;
-            inheritedSpin = source.AngularVelocity;
+            inheritedVelocity = motion.Velocity;
+            inheritedSpin = motion.AngularVelocity;
             mass = source.Mass / set._targetFragments;
             gravity = source.UseGravity;
         }
@@ -67,7 +74,7 @@ public sealed partial class Fragment
         rb.UseGravity = gravity;
     }
 
-    private void Launch2D(RigidBody2D rb, Vector2 velocity, SceneObject? original, DestructionParams set)
+    private void Launch2D(RigidBody2D rb, Vector2 velocity, SceneObject? original, DestructionParams set, SourceMotion motion)
     {
         FragmentOption o = set._fragmentOptions;
         Vector2 inheritedVelocity = Vector2.Zero;
@@ -75,8 +82,8 @@ public sealed partial class Fragment
         float mass = o._mass;
         if (o._inheritParentPhysicsProperty && original.IsAlive() && original.GetComponent<RigidBody2D>() is { } source)
         {
-            inheritedVelocity = source.Velocity;
-            inheritedSpin = source.AngularVelocity;
+            inheritedVelocity = motion.Velocity2D;
+            inheritedSpin = motion.AngularSpeed2D;
             mass = source.Mass / set._targetFragments;
         }
 

@@ -13,7 +13,7 @@ public sealed partial class FragmentPool
     /// Fills <paramref name="fragments"/> (cleared first) with <paramref name="size"/> fragments for a request. When
     /// the pool holds exactly that many, all of them, in pool order, whatever they are doing. Otherwise, in pool order,
     /// idle fragments first, then ones the camera no longer sees, then resting visible ones, then flying visible ones,
-    /// each fragment at most once and never one held by a cracked object; a shorter list is logged as the warning "Not
+    /// each fragment at most once. Either way never one held by a cracked object; a shorter list is logged as the warning "Not
     /// enough fragments in the pool, increase pool size!". A pool smaller than <paramref name="size"/> lends nothing,
     /// logs the error "Requesting pool size higher than allocated! Please call Allocate first! " with the size, and
     /// returns false.
@@ -33,25 +33,25 @@ public sealed partial class FragmentPool
         {
             foreach (Fragment fragment in pool)
             {
-                if (fragment.IsAlive())
+                if (fragment.IsAlive() && !fragment._cracked)
                 {
                     fragments.Add(fragment);
                 }
             }
-
-            return true;
         }
-
-        Array.Clear(_taken);
-        for (int pass = 0; pass < 4 && fragments.Count < size; pass++)
+        else
         {
-            for (int i = 0; i < pool.Length && fragments.Count < size; i++)
+            Array.Clear(_taken);
+            for (int pass = 0; pass < 4 && fragments.Count < size; pass++)
             {
-                Fragment fragment = pool[i];
-                if (!_taken[i] && fragment.IsAlive() && !fragment._cracked && IsLentInPass(fragment, pass))
+                for (int i = 0; i < pool.Length && fragments.Count < size; i++)
                 {
-                    _taken[i] = true;
-                    fragments.Add(fragment);
+                    Fragment fragment = pool[i];
+                    if (!_taken[i] && fragment.IsAlive() && !fragment._cracked && IsLentInPass(fragment, pass))
+                    {
+                        _taken[i] = true;
+                        fragments.Add(fragment);
+                    }
                 }
             }
         }

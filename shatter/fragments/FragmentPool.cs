@@ -26,6 +26,9 @@ public sealed partial class FragmentPool : Behaviour
     /// <summary>The collider kind the pool was built with: convex mesh colliders rather than boxes.</summary>
     internal bool _meshColliders;
 
+    // Whether the fragments were built with 2D bodies and colliders rather than 3D ones.
+    private bool _use2DCollision;
+
     /// <summary>
     /// The pool of <paramref name="runtime"/>: the registered one, or a new object "FragmentRoot" with a pool, marked to
     /// survive scene loads.
@@ -46,8 +49,9 @@ public sealed partial class FragmentPool : Behaviour
 
     /// <summary>
     /// Builds <paramref name="poolSize"/> inactive, sleeping fragments, unless the pool already holds at least that many
-    /// made with the collider kind <paramref name="useMeshColliders"/> asks for (2D and 3D alone do not decide). A
-    /// rebuild destroys every earlier fragment, in flight or not. The objects are copies of an active fragment found in
+    /// made with the collider kind <paramref name="useMeshColliders"/> asks for, in 2D or 3D as
+    /// <paramref name="use2dCollision"/> asks (a 2D body beside a 3D one would never meet it). A rebuild destroys every
+    /// earlier fragment, in flight or held by a cracked object (whose records the core then drops). The objects are copies of an active fragment found in
     /// the scene, else of the packaged template "BurstelFragment", else plain objects; each gets a mesh holder and
     /// renderer, then a polygon collider and 2D rigid body (<paramref name="use2dCollision"/>), a convex mesh collider
     /// and rigid body (<paramref name="useMeshColliders"/>) or a box collider and rigid body, and a
@@ -61,7 +65,7 @@ public sealed partial class FragmentPool : Behaviour
             return;
         }
 
-        if (_pool is not null && _pool.Length >= poolSize && useMeshColliders == _meshColliders)
+        if (_pool is not null && _pool.Length >= poolSize && useMeshColliders == _meshColliders && use2dCollision == _use2DCollision)
         {
             return;
         }
@@ -70,6 +74,7 @@ public sealed partial class FragmentPool : Behaviour
         _pool = new Fragment[poolSize];
         _taken = new bool[poolSize];
         _meshColliders = useMeshColliders;
+        _use2DCollision = use2dCollision;
 
         SceneObject? template = Runtime.FindObjectOfType<Fragment>()?.SceneObject ?? Runtime.Resources.Load(TemplateResource);
         for (int i = 0; i < poolSize; i++)

@@ -7,14 +7,16 @@ namespace Frakton;
 /// can get one (the two halves of such a cut get fresh ids that share the source's target), hands the records out
 /// with their targets and starts the workers; later calls only poll them and, when all are done, unite their pieces
 /// into the core's <see cref="Core._meshSet"/>, which stays empty meanwhile. Workers share nothing with the core
-/// while they cut, so workers the warm-up left running cannot disturb the next request's gathering.
+/// while they cut. Pieces depend only on their seeds, so any number of workers cuts the same pieces as the main thread.
 /// </summary>
 internal sealed class CutterMT : CutterST
 {
     private readonly CutterWorker[] _workers;
     private readonly int[] _splitIDs = new int[2];
-    private readonly HashSet<MeshObject> _newFragments = [];
-    private readonly HashSet<MeshObject> _meshToRemove = [];
+    private readonly Queue<MeshObject> _preSplit = new();
+
+    // Records every plane failed on in the pre-split: their workers leave them whole, as the main thread would.
+    private readonly HashSet<MeshObject> _uncuttable = [];
     private bool _cutInitialized;
     private int _idCounter;
 
@@ -43,19 +45,17 @@ internal sealed class CutterMT : CutterST
         }
     }
 
+    /// <summary>Whether the workers are still cutting: polling again within the same frame would only spin.</summary>
+    internal override bool IsWaiting => _cutInitialized && !WorkersIdle;
+
+    /// <summary>Whether no worker is cutting.</summary>
+    internal bool WorkersIdle => AllFinished();
+
     public override bool Run(float frameBudget)
     {
-        if (!Cut(frameBudget))
+        if (!Cut(frameBudget) || !WorkersIdle)
         {
             return false;
-        }
-
-        foreach (CutterWorker worker in _workers)
-        {
-            if (!worker.IsFinished())
-            {
-                return false;
-            }
         }
 
         foreach (CutterWorker worker in _workers)
@@ -66,6 +66,17 @@ internal sealed class CutterMT : CutterST
 
         Watch.Stop();
         return true;
+    }
+
+    internal override void WarmUp()
+    {
+        foreach (CutterWorker worker in _workers)
+        {
+            // Idle workers: their cutters are the main thread's until the next hand-over.
+            WarmUpAside(worker.Cutter);
+        }
+
+        base.WarmUp();
     }
 
     public override void Release()
@@ -104,7 +115,17 @@ internal sealed class CutterMT : CutterST
             return true;
         }
 
-        PreSplit(meshSet, total);
+        try
+        {
+            PreSplit(meshSet, total);
+        }
+        catch (Exception e)
+        {
+            // As on a worker: what was cut stays, the rest stays whole, and the request goes on.
+            LogStopped(e);
+            return true;
+        }
+
         core.splitMeshIslands |= Cutter.WantsIslands;
         if (meshSet.Count >= total)
         {
@@ -121,40 +142,55 @@ internal sealed class CutterMT : CutterST
         return true;
     }
 
-    // One cut per pass until there are as many records as workers; after the total's worth of attempts it gives up.
+    private bool AllFinished()
+    {
+        foreach (CutterWorker worker in _workers)
+        {
+            if (!worker.IsFinished())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Oldest pieces first, one cut at a time, until there are as many records as workers. Only pieces that are to
+    // become several fragments are split, and their halves take fresh ids sharing the share, so the total holds.
     private void PreSplit(HashSet<MeshObject> meshSet, int total)
     {
         int remaining = Math.Min(_workers.Length - meshSet.Count, total - 1);
         _idCounter = core.targetFragments.Count + 1;
-        int attempts = 0;
-        while (remaining > 0)
+        _preSplit.Clear();
+        _uncuttable.Clear();
+        foreach (MeshObject record in meshSet)
         {
-            _newFragments.Clear();
-            _meshToRemove.Clear();
-            foreach (MeshObject record in meshSet)
+            _preSplit.Enqueue(record);
+        }
+
+        while (remaining > 0 && _preSplit.TryDequeue(out MeshObject record))
+        {
+            int share = Cutter.ShareOf(record);
+            if (share < 2)
             {
-                List<DestructionMesh>? halves = Cutter.CutSingleMesh(record);
-                if (++attempts > total)
-                {
-                    remaining = 0;
-                    break;
-                }
-
-                if (halves is null)
-                {
-                    continue;
-                }
-
-                remaining--;
-                int[] ids = SplitMeshTargetFragments(record._id);
-                _newFragments.Add(record with { _mesh = halves[0], _distanceRatio = 0f, _id = ids[0] });
-                _newFragments.Add(record with { _mesh = halves[1], _distanceRatio = 0f, _id = ids[1] });
-                _meshToRemove.Add(record);
-                break;
+                continue;
             }
 
-            meshSet.ExceptWith(_meshToRemove);
-            meshSet.UnionWith(_newFragments);
+            if (!Cutter.TrySplit(record, share, out MeshObject front, out MeshObject back))
+            {
+                _uncuttable.Add(record);
+                continue;
+            }
+
+            remaining--;
+            int[] ids = SplitMeshTargetFragments(record._id);
+            front._id = ids[0];
+            back._id = ids[1];
+            meshSet.Remove(record);
+            meshSet.Add(front);
+            meshSet.Add(back);
+            _preSplit.Enqueue(front);
+            _preSplit.Enqueue(back);
         }
     }
 
@@ -171,7 +207,7 @@ internal sealed class CutterMT : CutterST
                 given = 0;
             }
 
-            _workers[worker].AddMesh(record, core.targetFragments[record._id]);
+            _workers[worker].AddMesh(record, _uncuttable.Contains(record) ? 1 : Cutter.ShareOf(record));
             given++;
         }
     }

@@ -25,26 +25,31 @@ internal sealed class CutterWorker
     public CutterWorker(int index) =>
         new Thread(ThreadRun) { IsBackground = true, Name = $"Frakton cutter {index}" }.Start();
 
+    /// <summary>The worker's cutting kit; the main thread may use it only while the worker is idle (before <see cref="Run"/>).</summary>
+    public PieceCutter Cutter => _cutter;
+
     /// <summary>Whether a cut asked for island splitting; read only once <see cref="IsFinished"/>.</summary>
     public bool WantsIslands => _cutter.WantsIslands;
 
     /// <summary>Empties the worker for cutting for <paramref name="request"/>. Main thread.</summary>
     public void Init(DestructionParams? request)
     {
-        // Only the core's warm-up leaves a worker running into the next request; its cut has a bounded number of
-        // cycles, so this wait ends, and the sets are never cleared under the worker's hands.
+        // A request's cutting ends only once every worker is done and the warm-up cuts on the main thread, so a
+        // worker is idle here; should one still be cutting, its cut ends after a bounded number of pieces, and the
+        // sets are never cleared under its hands.
         SpinWait.SpinUntil(IsFinished);
         _meshSet.Clear();
         _targets.Clear();
         _cutter.Reset(request, _targets);
     }
 
-    /// <summary>Hands <paramref name="meshObject"/> to the worker with <paramref name="target"/> fragments to make. Main thread, before <see cref="Run"/>.</summary>
-    public void AddMesh(in MeshObject meshObject, int target)
+    /// <summary>Hands <paramref name="meshObject"/> to the worker to be cut into <paramref name="share"/> fragments. Main thread, before <see cref="Run"/>.</summary>
+    public void AddMesh(in MeshObject meshObject, int share)
     {
         _meshSet.Add(meshObject);
-        _targets[meshObject._id] = target;
+        _targets[meshObject._id] = share;
         _cutter.Snapshot(meshObject);
+        _cutter.Add(meshObject, share);
     }
 
     /// <summary>Starts cutting the handed meshes on the worker's thread.</summary>
@@ -94,7 +99,7 @@ internal sealed class CutterWorker
             _mre.Reset();
             try
             {
-                _cutter.CutCycles(_meshSet);
+                _cutter.CutPending(_meshSet);
             }
             catch (Exception e)
             {

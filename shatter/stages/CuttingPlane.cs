@@ -6,14 +6,18 @@ namespace Frakton;
 /// Chooses the plane of each cut by a request's <see cref="DestructionParams._cuttingStyle"/>: random normals, or
 /// the mesh's own axes (picked at random or longest first), moving on to the next axis after each failed cut and to
 /// random normals after the third. Every plane passes through the piece's centroid, in the mesh's own space. One
-/// instance per thread: it owns its random generator and re-sets and returns one plane object.
+/// instance per thread: it re-sets and returns one plane object, and draws from the generator of the piece it was last
+/// seeded for (<see cref="Seed"/>), so a piece gets the same planes on any thread.
 /// </summary>
 internal sealed class CuttingPlane
 {
     private static readonly Vector3[] _rectAxis = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
-    private readonly Random _random = new();
     private readonly Plane _plane = new(Vector3.One, Vector3.Zero);
+    private PieceRandom _random;
+
+    /// <summary>Starts drawing from the generator of the piece whose seed is <paramref name="seed"/>.</summary>
+    public void Seed(ulong seed) => _random = new PieceRandom(seed);
 
     /// <summary>The plane for cutting <paramref name="mesh"/> after <paramref name="attempt"/> failed cuts; the returned object is reused by the next call.</summary>
     public Plane GetPlane(DestructionMesh mesh, int attempt, DestructionController.ECuttingStyleOption style) => style switch

@@ -21,7 +21,7 @@ internal sealed class IsolateMeshIslands(Core core) : DestructionTask(core)
         base.Init();
         _islands.Clear();
         core.poolIdx = 0;
-        core.postList = [.. core._meshSet];
+        core.postList = core.OrderedPieces();
     }
 
     public override bool Run(float frameBudget)

@@ -22,7 +22,8 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
     /// <summary>Gives <paramref name="frag"/> the piece's mesh, material and the pose its source had; returns the mesh.</summary>
     protected static Mesh ShowPiece(Fragment frag, in MeshObject mo, DestructionParams p)
     {
-        Mesh mesh = mo._mesh.ToRuntimeMesh();
+        // The piece is the request's own and is not read again, so its arrays become the fragment's mesh.
+        Mesh mesh = mo._mesh.HandOverToRuntimeMesh();
         frag.AssignMesh(mesh);
         if (frag._meshRenderer.IsAlive())
         {
@@ -60,11 +61,23 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
     }
 
     /// <summary>
-    /// Takes <paramref name="source"/> out of the scene. The controller's own object stays active (its behaviours keep
-    /// running); it only stops colliding and showing.
+    /// Takes <paramref name="source"/> out of the scene for <paramref name="p"/>. The controller's own object stays
+    /// active (its behaviours keep running); it only stops colliding and showing. A pooled fragment goes back to the
+    /// pool, its mesh freed, unless this request has already launched it with a piece of its own.
     /// </summary>
-    internal static void Hide(SceneObject? source, SceneObject controller)
+    internal static void Hide(SceneObject? source, DestructionParams p)
     {
+        SceneObject controller = p._burstelGameObject;
+        if (source.IsAlive() && source.GetComponent<Fragment>() is { } fragment)
+        {
+            if (fragment._settings != p)
+            {
+                fragment.Deactivate();
+            }
+
+            return;
+        }
+
         if (source != controller)
         {
             DestructionUtils.SetActiveRecursively(source, false);

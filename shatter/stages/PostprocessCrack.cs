@@ -39,7 +39,7 @@ internal sealed class PostprocessCrack(Core core) : Postprocess(core)
 
         if (!core.splitMeshIslands)
         {
-            core.postList = [.. core._meshSet];
+            core.postList = core.OrderedPieces();
         }
 
         pool.GetAvailableFragments(core.postList.Count, core.pool);
@@ -111,6 +111,6 @@ internal sealed class PostprocessCrack(Core core) : Postprocess(core)
         frag._cracked = true;
         ShapeCollider(frag, mesh, mo, p);
 
-        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
+        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p, mo._motion);
     }
 }

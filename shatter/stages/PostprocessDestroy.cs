@@ -21,7 +21,7 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
         base.Init();
         if (!core.splitMeshIslands)
         {
-            core.postList = [.. core._meshSet];
+            core.postList = core.OrderedPieces();
         }
 
         // Cleared even when there is nothing to place, so the last request's fragments are never placed again.
@@ -74,22 +74,23 @@ internal sealed class PostprocessDestroy(Core core) : Postprocess(core)
 
     private static void Place(Fragment frag, in MeshObject mo, DestructionParams p)
     {
-        Mesh mesh = ShowPiece(frag, mo, p);
-
-        Hide(mo._original, p._burstelGameObject);
+        // The source goes first: it may be a flying fragment that the pool has just lent for this very piece.
+        Hide(mo._original, p);
         if (mo._skinnedOriginal.IsAlive())
         {
-            Hide(mo._skinnedOriginal, p._burstelGameObject);
+            Hide(mo._skinnedOriginal, p);
             if (mo._bakeObject.IsAlive())
             {
                 mo._bakeObject.Destroy(1f);
             }
         }
 
+        Mesh mesh = ShowPiece(frag, mo, p);
+
         ShapeCollider(frag, mesh, mo, p);
 
         frag.Explode(p);
-        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p);
+        frag.ApplyExplosion(mo._transform, mo._mesh._centroid, ForceOf(mo, p), mo._original, p, mo._motion);
     }
 
     // Every source goes, also one whose pieces the pool had no fragments for: the request asked for its sources gone.

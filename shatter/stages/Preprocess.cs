@@ -17,6 +17,12 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
     private readonly List<SceneObject> _targets = [];
     private readonly List<MeshData> _meshData = [];
     private readonly List<MeshObject> _gathered = [];
+    private readonly RandomSource _splitRandom = new(0);
+
+    // The copies made for the request gathered last, by renderer object and mesh: gathering the same request again
+    // (the main-thread path does, before anything is cut) takes a copy whose mesh has not changed since.
+    private readonly Dictionary<(SceneObject, Mesh), (int Version, DestructionMesh Copy)> _copies = [];
+    private DestructionParams? _copiesFor;
 
     public override ETaskType Type => ETaskType.PRE_PROCESS;
 
@@ -50,6 +56,12 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
         _targets.Clear();
         DestructionTargets.Collect(p, _targets);
 
+        if (_copiesFor != p)
+        {
+            _copies.Clear();
+            _copiesFor = p;
+        }
+
         bool explicitTargets = p._targets is not null;
         Vector3 centreSum = Vector3.Zero;
         int centreCount = 0;
@@ -67,7 +79,9 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
                     centreCount++;
                 }
 
-                _gathered.Add(ToRecord(md, option, DistanceRatio(Vector3.Distance(md.centroid, p._position), p._radius), _gathered.Count));
+                MeshObject record = ToRecord(md, CopyOf(md), option, DistanceRatio(Vector3.Distance(md.centroid, p._position), p._radius), _gathered.Count);
+                record._seed = PieceRandom.Derive((uint)p._id, (ulong)record._id);
+                _gathered.Add(record);
             }
         }
 
@@ -78,7 +92,10 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
 
         if (p._uniformFragmentDistribution || explicitTargets)
         {
-            FragmentSplit.Even(_gathered, p._targetFragments, core.Runtime.Random, core.targetFragments);
+            // Drawn from the request's own identifier: gathering again for the same request (the main-thread path
+            // does) deals the same shares, and the runtime's random source sees the same draws whatever the threading.
+            _splitRandom.Reseed(p._id);
+            FragmentSplit.Even(_gathered, p._targetFragments, _splitRandom, core.targetFragments);
         }
         else
         {
@@ -93,12 +110,25 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
         return 1f - Math.Clamp(float.IsNaN(scaled) ? 0f : scaled, 0f, 1f);
     }
 
-    private static MeshObject ToRecord(in MeshData md, DestructionOption? option, float distanceRatio, int id)
+    private DestructionMesh CopyOf(in MeshData md)
+    {
+        (SceneObject, Mesh) key = (md.gameObject, md.sharedMesh);
+        if (_copies.TryGetValue(key, out var earlier) && earlier.Version == md.sharedMesh.Version)
+        {
+            return earlier.Copy;
+        }
+
+        var copy = new DestructionMesh(md.sharedMesh);
+        _copies[key] = (md.sharedMesh.Version, copy);
+        return copy;
+    }
+
+    private static MeshObject ToRecord(in MeshData md, DestructionMesh copy, DestructionOption? option, float distanceRatio, int id)
     {
         Transform transform = md.gameObject.Transform;
         return new MeshObject
         {
-            _mesh = new DestructionMesh(md.sharedMesh),
+            _mesh = copy,
             _material = md.sharedMaterial,
             _transform = new DestructionTransform(transform),
             _parent = transform.Parent,
@@ -109,6 +139,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             _option = option,
             _skinnedOriginal = md.skinnedBakeOriginal,
             _bakeObject = md.gameObject,
+            _motion = SourceMotion.Of(md.parentObject),
             _distanceRatio = distanceRatio,
             _id = id,
         };

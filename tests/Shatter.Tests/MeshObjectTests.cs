@@ -18,8 +18,12 @@ public class MeshObjectTests
         MeshObject otherPiece = record with { _mesh = new DestructionMesh() };
         MeshObject otherId = record with { _id = 3 };
 
-        var set = new HashSet<MeshObject> { record, copy, otherPiece, otherId };
-        Assert.Equal(3, set.Count);
+        // Differs in one field that sits beside the mesh and id.
+        MeshObject otherRatio = record with { _distanceRatio = 0.25f };
+
+        var set = new HashSet<MeshObject> { record, copy, otherPiece, otherId, otherRatio };
+        Assert.Equal(4, set.Count);
+        Assert.Equal(record.GetHashCode(), copy.GetHashCode());
         Assert.Equal(record, copy);
     }
 

@@ -260,6 +260,31 @@ public sealed class CrackingTests
         Assert.True(second.CanCrack());
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_pool_rebuilt_for_other_fragments_drops_the_cracked_objects_whose_fragments_it_destroyed(bool meshColliders, bool use2d)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = AddController(scene);
+        SceneObject prop = AddPropAt(scene, "prop", Vector3.Zero, Quaternion.Identity);
+        Crack(scene, controller, prop);
+        controller.FragmentOptions._meshColliders = meshColliders;
+        controller._use2DCollision = use2d;
+        var finished = new List<EExplosionState>();
+        controller.ExplodeObject(AddPropAt(scene, "other", new Vector3(5, 0, 0), Quaternion.Identity), (_, state) => finished.Add(state));
+        RunUntil(scene, () => finished.Contains(EExplosionState.FINISHED));
+        var states = new List<EExplosionState>();
+
+        using LogCapture log = Log.Capture();
+        controller.ExplodeCracked(prop, (_, state) => states.Add(state));
+
+        Assert.False(controller.IsCracked(prop));
+        Assert.True(prop.ActiveSelf);
+        Assert.Equal([EExplosionState.FINISHED], states);
+        Assert.Equal(["GameObject prop not cracked, Call CrackObject first!"], log.Messages(LogLevel.Error));
+    }
+
     private static void Configure(DestructionController c)
     {
         c._threadOption = EThreadOptions.WorkerThread1x;

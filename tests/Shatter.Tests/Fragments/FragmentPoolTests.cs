@@ -14,7 +14,7 @@ public sealed class FragmentPoolTests
     [InlineData(3, "1 3 2", null)]
     [InlineData(4, "1 3 2 0", null)]
     [InlineData(5, "1 3 2 0", "Not enough fragments in the pool, increase pool size!")]
-    [InlineData(6, "0 1 2 3 4 5", null)]
+    [InlineData(6, "0 1 2 3", "Not enough fragments in the pool, increase pool size!")]
     [InlineData(7, "", "Requesting pool size higher than allocated! Please call Allocate first! 7")]
     public void Lends_idle_then_unseen_then_resting_then_flying_fragments_never_twice_nor_cracked_ones(int size, string expected, string? logged)
     {
@@ -40,29 +40,34 @@ public sealed class FragmentPoolTests
     }
 
     [Fact]
-    public void Rebuilds_only_when_too_small_or_when_the_collider_kind_changes()
+    public void Rebuilds_only_when_too_small_or_when_the_collider_kind_or_dimension_changes()
     {
         using var scene = new PoolScene(4);
         Mesh shown = scene.Launch(0)._meshFilter!.Mesh!;
         (int Size, bool MeshColliders, bool Use2d, bool Rebuilt, int Length)[] steps =
         [
             (3, false, false, false, 4),
-            (4, false, true, false, 4),
+            (4, false, true, true, 4),
+            (3, false, true, false, 4),
+            (4, false, false, true, 4),
             (6, false, false, true, 6),
             (6, true, false, true, 6),
             (2, true, false, false, 6),
             (6, false, false, true, 6),
         ];
 
+        bool built2d = false;
         foreach (var step in steps)
         {
             Fragment[] before = scene.Pool._pool!;
             scene.Pool.Allocate(step.Size, step.MeshColliders, step.Use2d);
             Fragment[] after = scene.Pool._pool!;
+            built2d = step.Rebuilt ? step.Use2d : built2d;
 
             Assert.Equal((step.Rebuilt, step.Length), (after != before, after.Length));
             Assert.Equal(step.Rebuilt, before.All(f => f.SceneObject.IsDestroyed));
             Assert.All(after, f => Assert.Equal(scene.Pool._meshColliders, f.GetComponent<MeshCollider>() is { Convex: true }));
+            Assert.All(after, f => Assert.Equal((built2d, !built2d), (f.GetComponent<RigidBody2D>() is not null, f.GetComponent<RigidBody>() is not null)));
         }
 
         Assert.True(shown.IsDestroyed);

@@ -17,9 +17,9 @@ public sealed class ControllerCollection
 /// <summary>A headless runtime holding live controllers; disposing destroys every object so the slots count as empty again.</summary>
 internal sealed class ControllerScene : IDisposable
 {
-    public ControllerScene(IInputSource? input = null)
+    public ControllerScene(IInputSource? input = null, int seed = 7)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7, Input = input });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input });
         Host = new HeadlessHost(Runtime);
     }
 
@@ -47,16 +47,23 @@ internal sealed class ControllerScene : IDisposable
         return prop;
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; whether it holds.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; whether it holds.
+    /// Between frames it lets cutting workers finish, as a real frame's length would, so the count of frames a
+    /// request takes does not depend on how fast this machine's workers are.
+    /// </summary>
     public bool RunUntil(Func<bool> done, int maxFrames)
     {
         for (int frame = 0; frame < maxFrames && !done(); frame++)
         {
             Host.Run(1);
+            Assert.True(SpinWait.SpinUntil(() => !WorkersBusy(), TimeSpan.FromSeconds(60)), "the cutting workers never finished");
         }
 
         return done();
     }
+
+    private bool WorkersBusy() => Runtime.FindObjectOfType<Core>() is { } core && core._tasks[(int)core.currTaskType] is { IsWaiting: true };
 
     public void Dispose() => SceneTeardown.DestroyAll(Runtime, Host);
 }

@@ -44,7 +44,7 @@ public sealed class DestructionControllerTests
     }
 
     [Fact]
-    public void Explicit_target_lists_are_copied_and_a_missing_list_counts_as_no_targets()
+    public void Explicit_target_lists_are_copied_and_a_missing_list_scans_the_radius()
     {
         using var scene = new ControllerScene();
         DestructionController controller = scene.AddController();
@@ -60,7 +60,7 @@ public sealed class DestructionControllerTests
         scene.Host.Run(2);
 
         Assert.Equal([a, b], cutter.Started[0]._targets);
-        Assert.Equal([], cutter.Started[1]._targets);
+        Assert.Null(cutter.Started[1]._targets);
     }
 
     [Theory]

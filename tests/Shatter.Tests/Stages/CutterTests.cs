@@ -163,6 +163,22 @@ public sealed class CutterTests
         Assert.Equal(4, scene.Cut().Count);
     }
 
+    [Theory]
+    [InlineData(EThreadOptions.Disabled, "Frakton: cutting stopped: ")]
+    [InlineData(EThreadOptions.WorkerThread2x, "Frakton: cutting stopped: ")]
+    [InlineData(EThreadOptions.WorkerThread1x, "Frakton: a cutting worker stopped: ")]
+    public void A_cut_that_throws_on_the_main_thread_or_a_worker_is_logged_and_leaves_the_mesh_whole(EThreadOptions threads, string logged)
+    {
+        using LogCapture log = Log.Capture();
+        using var scene = new CuttingScene(threads, 4);
+        DestructionMesh broken = TestShapes.Box(Vector3.One);
+        broken._triangles[0] = 999;
+        MeshObject record = scene.Add(broken, 4);
+
+        Assert.Equal([record], scene.Cut());
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith(logged, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_worker_cutter_announces_its_thread_count()
     {

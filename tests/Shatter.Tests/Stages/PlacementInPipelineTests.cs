@@ -86,6 +86,64 @@ public sealed class PlacementInPipelineTests
         Assert.Equal(ETaskType.NONE, controller._core!.currTaskType);
     }
 
+    [Theory]
+    [InlineData(EThreadOptions.Disabled, true, 10f)]
+    [InlineData(EThreadOptions.WorkerThread2x, true, 10f)]
+    [InlineData(EThreadOptions.WorkerThread2x, false, 0f)]
+    public void Fragments_carry_on_with_the_speed_their_source_had_when_it_was_shattered(EThreadOptions threads, bool inherit, float speed)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = threads;
+            c._targetFragments = 4;
+            c._explodeSelf = false;
+            c._hideSelf = false;
+            c._force = 0f;
+            c._frameBudget = 1000f;
+            c.FragmentOptions._inheritParentPhysicsProperty = inherit;
+            c.FragmentOptions._useGravity = false;
+            c.FragmentOptions._angularVelocity = 0f;
+        });
+        SceneObject prop = scene.AddProp("prop");
+        RigidBody body = prop.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(10, 0, 0);
+        scene.Host.Run(2);
+        Vector3[]? launched = null;
+
+        controller.ExplodeObject(prop, (_, state) =>
+        {
+            if (state == EExplosionState.FINISHED)
+            {
+                launched = [.. FragmentPool._pInstance(scene.Runtime)._pool!.Where(f => f._isActive).Select(f => f._rigidBody!.Velocity)];
+            }
+        });
+        Assert.True(scene.RunUntil(() => launched is not null, 500));
+
+        Assert.Equal(4, launched!.Length);
+        // The source's own damping has slowed it a little by the time it is gathered.
+        Assert.All(launched, v => Assert.Equal((speed, 0f, 0f), (MathF.Round(v.X, 1), v.Y, v.Z)));
+    }
+
+    [Fact]
+    public void A_flying_fragment_that_is_shattered_again_goes_back_to_the_pool_without_its_old_mesh()
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = AddController(scene, EThreadOptions.WorkerThread1x, pieces: 3);
+        var finished = 0;
+        controller.ExplodeObject(scene.AddProp("prop"), (_, state) => finished += state == EExplosionState.FINISHED ? 1 : 0);
+        Assert.True(scene.RunUntil(() => finished == 1, 500));
+        Fragment source = FragmentPool._pInstance(scene.Runtime)._pool!.First(f => f._isActive);
+        Mesh shown = source._meshFilter!.Mesh!;
+
+        controller.ExplodeObject(source.SceneObject, (_, state) => finished += state == EExplosionState.FINISHED ? 1 : 0);
+        Assert.True(scene.RunUntil(() => finished == 2, 500));
+
+        Assert.Equal((false, false, true), (source._isActive, source.SceneObject.ActiveSelf, shown.IsDestroyed));
+        Assert.Equal(5, FragmentPool._pInstance(scene.Runtime)._pool!.Count(f => f._isActive));
+    }
+
     // A controller that leaves itself alone, so only the requested prop is shattered.
     private static DestructionController AddController(ControllerScene scene, EThreadOptions threads, int pieces) =>
         scene.AddController(configure: c =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Frakton;
+using GetawayDash.Bench;
 using GetawayDash.Engine;
 using Shatter.Tests.Pipeline;
 using static Frakton.DestructionController;
@@ -104,5 +105,93 @@ public sealed class StagesInPipelineTests
         Assert.Single(placement.Started);
         Assert.Equal(30, core._meshSet.Count);
         Assert.All(core._meshSet, m => Assert.Same(prop, m._original));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    public void A_stage_that_waits_for_workers_is_asked_once_a_frame_and_others_while_the_budget_lasts(bool waiting, int fewestRuns)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = EThreadOptions.WorkerThread2x;
+            c._explodeSelf = false;
+        });
+        var stage = new UnfinishedStage(controller._core!, waiting);
+        controller._core!._tasks[(int)ETaskType.PROCESS_CUTTER]?.Release();
+        controller._core._tasks[(int)ETaskType.PROCESS_CUTTER] = stage;
+        controller.ExplodeObject(scene.AddProp("prop"));
+        int before = stage.Runs;
+
+        scene.Host.Run(1);
+
+        int runs = stage.Runs - before;
+        Assert.True(waiting ? runs == fewestRuns : runs >= fewestRuns, $"{runs} runs in one frame");
+    }
+
+    [Theory]
+    [InlineData(EThreadOptions.WorkerThread1x)]
+    [InlineData(EThreadOptions.WorkerThread3x)]
+    public void The_warm_up_next_to_a_large_mesh_leaves_no_worker_cutting_for_the_first_request(EThreadOptions threads)
+    {
+        using var scene = new ControllerScene();
+        SceneObject large = scene.AddProp("large");
+        large.GetComponent<MeshHolder>()!.Mesh = CutMeshes.Sphere(1f, 96, 64).ToRuntimeMesh();
+        large.Tag = TAG;
+        DestructionController controller = scene.AddController(configure: c => c._threadOption = threads);
+        Core core = controller._core!;
+
+        Assert.True(((CutterMT)core._tasks[(int)ETaskType.PROCESS_CUTTER]!).WorkersIdle);
+        Assert.Equal(4, core._meshSet.Count);
+        Assert.Equal(2, core._meshSet.Count(m => m._original == large));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gathering_again_on_the_main_thread_copies_only_meshes_changed_since_the_first_time(bool changed)
+    {
+        using var scene = new ControllerScene();
+        DestructionController controller = scene.AddController(configure: c =>
+        {
+            c._threadOption = EThreadOptions.Disabled;
+            c._explodeSelf = false;
+        });
+        Core core = controller._core!;
+        GateStage.Install(core, ETaskType.PROCESS_CUTTER);
+        SceneObject prop = scene.AddProp("prop");
+        Mesh mesh = prop.GetComponent<MeshHolder>()!.Mesh!;
+
+        controller.ExplodeObject(prop);
+        DestructionMesh first = core._meshSet.Single()._mesh;
+        if (changed)
+        {
+            mesh.Vertices[0] = new Vector3(2, 2, 2);
+            mesh.MarkChanged();
+        }
+
+        scene.Host.Run(1);
+        DestructionMesh second = core._meshSet.Single()._mesh;
+
+        Assert.Equal(ETaskType.PROCESS_CUTTER, core.currTaskType);
+        Assert.Equal(!changed, ReferenceEquals(first, second));
+        Assert.Equal(mesh.Vertices, second._vertices);
+    }
+
+    /// <summary>A stage that never completes, and says whether it only waits for work done elsewhere.</summary>
+    private sealed class UnfinishedStage(Core core, bool waiting) : DestructionTask(core)
+    {
+        public int Runs { get; private set; }
+
+        public override ETaskType Type => ETaskType.PROCESS_CUTTER;
+
+        internal override bool IsWaiting => waiting;
+
+        public override bool Run(float frameBudget)
+        {
+            Runs++;
+            return false;
+        }
     }
 }
