@@ -8,7 +8,7 @@ namespace GetawayDash;
 
 /// <summary>
 /// The game's command line: parses the options, then runs the game in a window or headless. Exit codes:
-/// 0 done, 1 the window could not run, 2 bad options.
+/// 0 done, 1 the window could not run, 2 bad options or a bad level file.
 /// </summary>
 internal sealed class GameCommand
 {
@@ -27,6 +27,7 @@ internal sealed class GameCommand
     private readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
     private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
     private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
+    private readonly Option<string?> Levels = new("--levels") { Description = "Play the levels in DIR (every *.json file, in file name order) instead of the shipped ones.", HelpName = "DIR" };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
 
     private readonly RootCommand _root;
@@ -57,7 +58,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -154,11 +155,25 @@ internal sealed class GameCommand
 
     private int Run(ParseResult parse)
     {
+        IReadOnlyList<LevelDefinition> levels = [];
+        if (!parse.GetValue(Showcase))
+        {
+            try
+            {
+                levels = LevelFolder.Load(parse.GetValue(Levels) ?? LevelFolder.Shipped);
+            }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return BadUsage;
+            }
+        }
+
         SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
         int? seed = parse.GetValue(Seed);
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
-            : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
+            : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)), levels);
         if (parse.GetValue(Headless))
         {
             Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);
