@@ -118,7 +118,14 @@ internal static class LevelFileReader
         float shift = section.Number("shift", -road.HalfWidth, road.HalfWidth, 0f);
         var row = section.Objects("row", 1, 12).Select(o => Obstacle(o, road.HalfWidth)).ToList();
         section.EnsureNoOthers();
-        return new ObstacleSection(from, to, every, shift, row);
+        var laid = new ObstacleSection(from, to, every, shift, row);
+        int offRoad = row.FindIndex(spot => MathF.Abs(spot.X + shift) > road.HalfWidth);
+        if (Repeats(laid) > 1 && offRoad >= 0)
+        {
+            throw section.FieldError("shift", $"moves row[{offRoad}] off the road");
+        }
+
+        return laid;
     }
 
     private static ObstacleSpot Obstacle(LevelFields spot, float halfWidth)

@@ -21,7 +21,7 @@ internal static class CourseSteering
     private const float LookAhead = 7f;
 
     /// <summary>How wide a berth the runner gives an officer ahead, in metres either side.</summary>
-    private const float PoliceBerth = 3f;
+    private const float PoliceBerth = 4f;
 
     /// <summary>How much further ahead than obstacles the runner watches officers, who come toward it.</summary>
     private const float PoliceLookAhead = 5f;

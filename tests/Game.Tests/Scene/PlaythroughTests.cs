@@ -19,7 +19,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         UiController ui = UiController.instance!;
         CourseSteering.Play(scene);
         float seconds = CourseSteering.RunToTheWin(scene, LevelController.instance!._Levels[level], () => Assert.Equal(GameScene.Name, scene.Runtime.Scenes.ActiveScene!.Name));
-        output.WriteLine($"level {level}: boarded after {seconds:F1} s; runner at {LevelController.instance!._Levels[level].GetComponentInChildren<PlayerController>()!.Transform.Position}, failed {scene.Sdk.Count(RecordingPublisherSdk.Failed)}");
+        output.WriteLine($"level {level}: boarded after {seconds:F1} s of play");
         Assert.InRange(seconds, 15f, 60f);
 
         Assert.Equal([false, false, true], ui._Screens.Select(s => s.ActiveSelf));
