@@ -18,7 +18,7 @@ internal static class LevelFileReader
     public const float Clearance = 4f;
 
     private const long MaxFileBytes = 1 << 20;
-    private const int MaxObstacles = 600;
+    private const int MaxObstacles = 400;
 
     public static LevelDefinition Read(string path)
     {

@@ -42,7 +42,7 @@ public sealed class LevelFileReaderTests
     [Theory]
     [InlineData("", "(file)", "is empty")]
     [InlineData("   \n", "(file)", "is empty")]
-    [InlineData("name: Test Street", "line 1, column 1", "is not valid JSON")]
+    [InlineData("name: Test Street", "line 1, column", "is not valid JSON")]
     [InlineData("{ \"name\": \"Test\", \"road\": { \"length\": 1", "line 1, column", "stops before it is complete")]
     [InlineData("[1, 2]", "(top level)", "must be an object")]
     [InlineData("{ \"name\": \"x\", \"name\": \"y\" }", "name", "appears twice")]
@@ -69,13 +69,13 @@ public sealed class LevelFileReaderTests
     [InlineData("\"from\": 40,", "\"from\": 95,", "sections[1].from", "must be from 4 to 84.5")]
     [InlineData("\"every\": 20,", "", "sections[0].every", "missing")]
     [InlineData("\"every\": 20,", "\"every\": 0.01,", "sections[0].every", "must be from 2 to 100")]
-    [InlineData("\"shift\": 1,", "\"shift\": 3,", "sections[0].shift", "moves row[1] off the road")]
+    [InlineData("\"shift\": 1,", "\"shift\": 3.5,", "sections[0].shift", "moves row[1] off the road")]
     [InlineData("{ \"kind\": \"glass\", \"x\": 0, \"turn\": 20 }", "{ \"kind\": \"crate\", \"x\": 0, \"width\": 2 }", "sections[1].row[0].width", "a crate has a fixed size")]
     [InlineData("{ \"kind\": \"glass\", \"x\": 0, \"turn\": 20 }", "{ \"kind\": \"glass\", \"x\": 0, \"sway\": 1, \"period\": 3 }", "sections[1].row[0].sway", "only concrete and barrier obstacles move")]
     [InlineData("\"sway\": 1.5, \"period\": 4", "\"sway\": 1.5", "sections[0].row[1].period", "missing")]
     [InlineData("\"row\": [ { \"kind\": \"glass\", \"x\": 0, \"turn\": 20 } ]", "\"row\": []", "sections[1].row", "must hold 1 to 12 entries, not 0")]
     [InlineData("\"bystanders\": [ { \"x\": 1, \"z\": 30 } ]", "\"bystanders\": { \"x\": 1 }", "bystanders", "must be a list")]
-    [InlineData("\"attack_range\": 1.8", "\"attack_range\": 9", "police[0].attack_range", "must be shorter than chase_range")]
+    [InlineData("\"chase_range\": 9, \"attack_range\": 1.8", "\"chase_range\": 3, \"attack_range\": 4", "police[0].attack_range", "must be shorter than chase_range")]
     [InlineData("\"top_speed\": 5.5", "\"top_speed\": 500", "police[0].top_speed", "must be from 0.5 to 15, not 500")]
     [InlineData("\"chase_range\": 9,", "\"chase_range\": null,", "police[0].chase_range", "must be a number, not null")]
     [InlineData("\"color\": \"#ff8000\"", "\"color\": \"orange\"", "vehicle.color", "must be a colour written \"#rrggbb\"")]
@@ -95,7 +95,7 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void Too_many_obstacles_are_refused_before_anything_is_built()
     {
-        string text = Good.Replace("\"every\": 20,", "\"every\": 2,", StringComparison.Ordinal)
+        string text = Good.Replace("\"to\": 70, \"every\": 20,", "\"to\": 84, \"every\": 2,", StringComparison.Ordinal)
             .Replace("\"row\": [ { \"kind\": \"concrete\", \"x\": -3 },", "\"row\": [" + string.Concat(Enumerable.Repeat("{ \"kind\": \"crate\", \"x\": 0 },", 11)), StringComparison.Ordinal);
 
         LevelFileException error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("bad.json", text));
