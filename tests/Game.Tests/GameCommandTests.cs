@@ -100,8 +100,10 @@ public sealed class GameCommandTests : IDisposable
         }
 
         Assert.Equal(GameCommand.BadUsage, code);
-        string printed = Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith(Path.Combine(_folder, line), printed, StringComparison.Ordinal);
+        // Other tests may write to the console meanwhile: look for the one line, and for no stack trace.
+        string[] printed = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(printed, l => l.StartsWith(Path.Combine(_folder, line), StringComparison.Ordinal));
+        Assert.DoesNotContain(printed, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_folder, "settings.json")));
     }
 }

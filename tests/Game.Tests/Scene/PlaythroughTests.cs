@@ -8,13 +8,15 @@ namespace GetawayDash.Tests.Scene;
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>Every shipped level, by index.</summary>
-    public static TheoryData<int> Levels => [.. Enumerable.Range(0, LevelFolder.Load(LevelFolder.Shipped).Count)];
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, Shipped.Count)];
+
+    private static IReadOnlyList<LevelDefinition> Shipped { get; } = LevelFolder.Load(LevelFolder.Shipped);
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_steered_run_goes_from_the_start_screen_through_the_obstacles_into_the_vehicle_and_the_win_screen(int level)
     {
-        var scene = new FlowScene(level);
+        var scene = new FlowScene(level, Shipped);
         scene.Run(FlowScene.LevelLoadFrames);
         UiController ui = UiController.instance!;
         CourseSteering.Play(scene);
