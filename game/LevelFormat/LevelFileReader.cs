@@ -27,6 +27,13 @@ internal static class LevelFileReader
         try
         {
             var info = new FileInfo(path);
+
+            // A pipe or a device reads as empty here; reading one could wait forever.
+            if (info.Length == 0)
+            {
+                throw new LevelFileException(file, "(file)", "is empty");
+            }
+
             if (info.Length > MaxFileBytes)
             {
                 throw new LevelFileException(file, "(file)", $"is {info.Length} bytes; a level file holds at most {MaxFileBytes}");

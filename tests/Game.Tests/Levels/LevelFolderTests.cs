@@ -32,4 +32,20 @@ public sealed class LevelFolderTests : IDisposable
 
         Assert.Equal((field, problem), (error.Field, error.Problem[..problem.Length]));
     }
+
+    /// <summary>Reading a pipe waits for a writer that never comes: the start would hang.</summary>
+    [Fact]
+    public async Task A_pipe_named_like_a_level_is_refused_instead_of_waited_on()
+    {
+        string pipe = Path.Combine(_folder, "01-pipe.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+        {
+            await mkfifo.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+
+        // A hang fails the wait instead of the whole run.
+        LevelFileException error = await Task.Run(() => Assert.Throws<LevelFileException>(() => LevelFolder.Load(_folder))).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal((pipe, "(file)", "is empty"), (error.File, error.Field, error.Problem));
+    }
 }
