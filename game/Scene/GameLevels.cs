@@ -38,9 +38,7 @@ internal static class GameLevels
     {
         SceneObject root = runtime.CreateObject($"Level {index}");
         root.SetActive(false);
-        LevelInfo info = root.AddComponent<LevelInfo>();
-        info.Index = index;
-        info.Definition = definition;
+        root.AddComponent<LevelInfo>().Definition = definition;
 
         RoadShape road = definition.Road;
         float length = road.Length - RoadStart;
