@@ -92,6 +92,11 @@ internal sealed class GameCommand
                 result.AddError("--screenshot needs a window: drop --headless.");
             }
 
+            if (result.GetValue(Showcase) && result.GetResult(Levels) is { Implicit: false })
+            {
+                result.AddError("--levels plays the game: drop --showcase.");
+            }
+
             if (headless && result.GetValue(Fullscreen))
             {
                 result.AddError("--fullscreen needs a window: drop --headless.");

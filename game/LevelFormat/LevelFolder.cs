@@ -13,7 +13,7 @@ internal static class LevelFolder
         string name = folder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         if (!Directory.Exists(folder))
         {
-            throw new LevelFileException(name, "(folder)", "does not exist");
+            throw new LevelFileException(name, "(folder)", File.Exists(folder) ? "is a file, not a folder of level files" : "does not exist");
         }
 
         string[] files = [.. Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal)];

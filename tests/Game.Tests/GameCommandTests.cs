@@ -22,6 +22,7 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless=maybe")]
     [InlineData("--frames", "many", "--screenshot", "shot.png")]
+    [InlineData("--showcase", "--levels", "folder.png")]
     public void Bad_options_exit_with_code_2(params string[] args)
     {
         Directory.CreateDirectory(Path.Combine(_folder, "folder.png"));

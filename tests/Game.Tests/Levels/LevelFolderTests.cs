@@ -20,12 +20,17 @@ public sealed class LevelFolderTests : IDisposable
     [Theory]
     [InlineData("missing", "(folder)", "does not exist")]
     [InlineData("empty", "(folder)", "holds no level files")]
+    [InlineData("level.json", "(folder)", "is a file, not a folder")]
     public void A_folder_without_levels_is_refused(string name, string field, string problem)
     {
         string folder = Path.Combine(_folder, name);
         if (name == "empty")
         {
             Directory.CreateDirectory(folder);
+        }
+        else if (name == "level.json")
+        {
+            File.WriteAllText(folder, "{}");
         }
 
         LevelFileException error = Assert.Throws<LevelFileException>(() => LevelFolder.Load(folder));
