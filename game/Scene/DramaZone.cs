@@ -18,6 +18,7 @@ internal sealed class DramaZone : Behaviour
     private float _restFieldOfView;
     private System.Numerics.Vector3 _restOffset;
     private float _sceneSlowLength;
+    private bool _slowLengthLent;
 
     private enum DramaStage
     {
@@ -58,13 +59,14 @@ internal sealed class DramaZone : Behaviour
             Enter(director, rig);
         }
 
+        if (_slowLengthLent && !director._TimeToSlow)
+        {
+            director._TimeToBeSlow = _sceneSlowLength;
+            _slowLengthLent = false;
+        }
+
         if (_stage == DramaStage.Inside)
         {
-            if (SlowMotion > 0f && !director._TimeToSlow)
-            {
-                director._TimeToBeSlow = _sceneSlowLength;
-            }
-
             if (z >= To)
             {
                 _stage = DramaStage.Past;
@@ -88,6 +90,7 @@ internal sealed class DramaZone : Behaviour
         if (SlowMotion > 0f)
         {
             _sceneSlowLength = director._TimeToBeSlow;
+            _slowLengthLent = true;
             director._TimeToBeSlow = SlowMotion;
             director.SlowDown();
         }

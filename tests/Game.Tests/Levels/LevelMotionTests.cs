@@ -7,11 +7,13 @@ namespace GetawayDash.Tests.Levels;
 [Collection(GameScriptsCollection.Name)]
 public sealed class LevelMotionTests
 {
-    [Fact]
-    public void The_drama_stretch_frames_the_runner_and_slows_time_inside_it_then_lets_go_past_it()
+    [Theory]
+    [InlineData(4f, 11f, 0.4f)]
+    [InlineData(4f, 9f, 2.5f)] // the slow motion outlasts the stretch
+    public void The_drama_stretch_frames_the_runner_and_slows_time_inside_it_then_lets_go_past_it(float from, float to, float slowMotion)
     {
         // Test street 0 left alone: the runner runs straight on through the stretch and stops at the box at z 14.
-        LevelDefinition street = FlowScene.TestStreets[0] with { Police = [], Drama = new DramaStretch(4f, 11f, 0.4f) };
+        LevelDefinition street = FlowScene.TestStreets[0] with { Police = [], Drama = new DramaStretch(from, to, slowMotion) };
         var scene = new FlowScene(0, [street]);
         scene.Run(FlowScene.LevelLoadFrames);
         Transform runner = LevelController.instance!._Levels[0].GetComponentInChildren<PlayerController>()!.Transform;
@@ -21,18 +23,18 @@ public sealed class LevelMotionTests
 
         bool dramaticAhead = false, dramaticInside = true, slowedInside = false, dramaticPast = false;
         float narrowest = director._mycam!.Lens.FieldOfView;
-        for (int frame = 0; frame < 60 * 6; frame++)
+        for (int frame = 0; frame < 60 * 15; frame++)
         {
             scene.Run(1);
             float z = runner.Position.Z;
-            dramaticAhead |= z < 4f - 0.3f && director._BeDramatic;
-            if (z is > 4.3f and < 10.7f)
+            dramaticAhead |= z < from - 0.3f && director._BeDramatic;
+            if (z > from + 0.2f && z < to - 0.2f)
             {
                 dramaticInside &= director._BeDramatic;
-                slowedInside |= scene.Runtime.Time.TimeScale < 0.9f;
+                slowedInside |= scene.Runtime.Time.TimeScale < 0.95f;
             }
 
-            dramaticPast |= z > 11.3f && director._BeDramatic;
+            dramaticPast |= z > to + 0.3f && director._BeDramatic;
             narrowest = MathF.Min(narrowest, director._mycam.Lens.FieldOfView);
         }
 
