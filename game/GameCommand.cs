@@ -9,7 +9,7 @@ namespace GetawayDash;
 
 /// <summary>
 /// The game's command line: parses the options, then runs the game in a window or headless. Exit codes:
-/// 0 done, 1 the window could not run, 2 bad options.
+/// 0 done, 1 the window could not run, 2 bad options or a bad level file.
 /// </summary>
 internal sealed class GameCommand
 {
@@ -31,6 +31,7 @@ internal sealed class GameCommand
     private readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
     private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
     private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
+    private readonly Option<string?> Levels = new("--levels") { Description = "Play the levels in DIR (every *.json file, in file name order) instead of the shipped ones.", HelpName = "DIR" };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
     private readonly Option<bool> Sandbox = new("--sandbox") { Description = "Open the shatter sandbox instead of the game: click things to shatter them." };
 
@@ -62,7 +63,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase, Sandbox,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase, Sandbox,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -101,6 +102,11 @@ internal sealed class GameCommand
             if (result.GetValue(Showcase) && result.GetValue(Sandbox))
             {
                 result.AddError("--showcase and --sandbox each open their own yard: pick one.");
+            }
+
+            if ((result.GetValue(Showcase) || result.GetValue(Sandbox)) && result.GetResult(Levels) is { Implicit: false })
+            {
+                result.AddError("--levels plays the game: drop --showcase and --sandbox.");
             }
 
             if (headless && result.GetValue(Fullscreen))
@@ -181,13 +187,27 @@ internal sealed class GameCommand
 
     private int Run(ParseResult parse)
     {
+        IReadOnlyList<LevelDefinition> levels = [];
+        if (!parse.GetValue(Showcase) && !parse.GetValue(Sandbox))
+        {
+            try
+            {
+                levels = LevelFolder.Load(parse.GetValue(Levels) ?? LevelFolder.Shipped);
+            }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return BadUsage;
+            }
+        }
+
         SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
         int? seed = parse.GetValue(Seed);
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
             : parse.GetValue(Sandbox)
                 ? SandboxScene.Register
-                : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
+                : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)), levels);
         if (parse.GetValue(Headless))
         {
             Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene, rethrowBehaviourErrors: true);

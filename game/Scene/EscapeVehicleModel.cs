@@ -23,7 +23,7 @@ internal static class EscapeVehicleModel
 
     private static readonly string[] Wheels = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    public static EscapeVehicleController Create(SceneObject level, Vector3 position, PlayerController runner)
+    public static EscapeVehicleController Create(SceneObject level, Vector3 position, PlayerController runner, Color color)
     {
         Runtime runtime = level.Runtime;
         SceneObject vehicle = runtime.CreateObject("Escape Vehicle", level.Transform);
@@ -31,7 +31,7 @@ internal static class EscapeVehicleModel
         vehicle.Transform.LocalPosition = position;
         vehicle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(VectorMath.Up, MathF.PI);
 
-        var paint = new Material("Van", new Color(0.2f, 0.45f, 0.85f));
+        var paint = new Material("Van", color);
         var glass = new Material("Van Glass", new Color(0.15f, 0.2f, 0.28f));
         var tyre = new Material("Tyre", new Color(0.12f, 0.12f, 0.12f));
         Transform body = runtime.CreateObject("Body", vehicle.Transform).Transform;

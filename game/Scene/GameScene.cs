@@ -11,11 +11,15 @@ internal static class GameScene
     public const int BuildIndex = 0;
     public const string Name = "Game";
 
-    /// <summary>Registers the scene; every load of it hands its analytics starter <paramref name="sdk"/>.</summary>
-    public static void Register(Runtime runtime, IPublisherSdk sdk) =>
-        runtime.Scenes.Register(BuildIndex, Name, r => Build(r, sdk));
+    /// <summary>Registers the scene with the levels shipped with the game; every load of it hands its analytics starter <paramref name="sdk"/>.</summary>
+    /// <exception cref="LevelFileException">A shipped level file is missing or bad.</exception>
+    public static void Register(Runtime runtime, IPublisherSdk sdk) => Register(runtime, sdk, LevelFolder.Load(LevelFolder.Shipped));
 
-    private static void Build(Runtime runtime, IPublisherSdk sdk)
+    /// <summary>Registers the scene with <paramref name="levels"/> in play order; every load of it hands its analytics starter <paramref name="sdk"/>.</summary>
+    public static void Register(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels) =>
+        runtime.Scenes.Register(BuildIndex, Name, r => Build(r, sdk, levels));
+
+    private static void Build(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels)
     {
         RenderSystem render = runtime.GetSystem<RenderSystem>();
         render.LightDirection = new Vector3(-0.4f, -1f, 0.5f);
@@ -34,10 +38,10 @@ internal static class GameScene
         GameScreens.Create(runtime);
 
         runtime.CreateObject("GameController").AddComponent<GameController>();
-        SceneObject[] levels = GameLevels.Create(runtime);
-        LevelCourses.Build(runtime, levels);
-        LevelProps.Build(runtime, levels);
-        runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = levels;
+        SceneObject[] roots = GameLevels.Create(runtime, levels);
+        LevelCourses.Build(runtime, roots);
+        LevelProps.Build(runtime, roots);
+        runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = roots;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;
     }

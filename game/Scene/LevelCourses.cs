@@ -2,22 +2,17 @@ using System.Numerics;
 using GetawayDash.Engine;
 
 /// <summary>
-/// What each level root holds beyond its road: the runner at the start line, bystanders between the rows of
-/// boxes, the finish, and the escape vehicle at the end of the road behind barriers that lead the runner in.
+/// What each level root holds beyond its road, as its definition says: the runner at the start line, the bystanders,
+/// the police, the finish, the escape vehicle at the end of the road behind barriers that lead the runner in, and the
+/// stretch where the camera turns dramatic.
 /// </summary>
 internal static class LevelCourses
 {
-    /// <summary>Across the road, in rows of boxes from the start: where the bystanders stand.</summary>
-    private static readonly (float X, float Rows)[] Bystanders = [(1.5f, 1.5f), (-2.5f, 2.5f), (3.5f, 3.5f)];
-
-    /// <summary>How far before the vehicle's middle the finish line lies, in metres.</summary>
-    private const float FinishBeforeVehicle = 9f;
-
     /// <summary>From the end of the road back to the vehicle's middle, in metres.</summary>
     private const float VehicleFromEnd = (EscapeVehicleModel.Length * 0.5f) + 0.3f;
 
     /// <summary>
-    /// Fills each of <paramref name="levels"/> (in <see cref="GameLevels"/> order), keeps limbs from blocking
+    /// Fills each of <paramref name="levels"/> (built by <see cref="GameLevels"/>), keeps limbs from blocking
     /// runners, and readies the camera rig's target to follow whichever runner is let go.
     /// </summary>
     /// <exception cref="InvalidOperationException">The scene has no camera rig target yet.</exception>
@@ -34,22 +29,26 @@ internal static class LevelCourses
         var barrier = new Material("Barrier", new Color(0.9f, 0.55f, 0.15f));
         SceneObject impact = LimpBody.ImpactTemplate(runtime);
 
-        for (int i = 0; i < levels.Length; i++)
+        foreach (SceneObject level in levels)
         {
-            SceneObject level = levels[i];
-            float end = GameLevels.RoadLength(i);
-            float rowSpacing = GameLevels.RowSpacing(i);
+            LevelDefinition definition = level.GetComponent<LevelInfo>()!.Definition;
+            float end = definition.Road.Length;
+            float half = definition.Road.HalfWidth;
             PlayerController runner = RunnerFigure.Create(level, Vector3.Zero, runnerLook, follower);
-            PoliceSquad.Create(level, i, runner);
-            foreach ((float x, float rows) in Bystanders)
+            PoliceSquad.Create(level, definition.Police, runner);
+            foreach (Vector2 spot in definition.Bystanders)
             {
-                LimpBody.Create(level, "Bystander", new Vector3(x, 0f, rows * rowSpacing), impact, clothes, skin);
+                LimpBody.Create(level, "Bystander", new Vector3(spot.X, 0f, spot.Y), impact, clothes, skin);
             }
 
             float vehicleZ = end - VehicleFromEnd;
-            FinishArea.Create(level, vehicleZ - FinishBeforeVehicle, GameLevels.RoadHalfWidth);
-            VehicleFunnel.Create(level, GameLevels.RoadHalfWidth, vehicleZ, EscapeVehicleModel.Length, EscapeVehicleModel.HalfWidth, barrier);
-            EscapeVehicleModel.Create(level, new Vector3(0f, 0f, vehicleZ), runner);
+            FinishArea.Create(level, end - LevelFileReader.FinishBeforeEnd, half);
+            VehicleFunnel.Create(level, half, vehicleZ, EscapeVehicleModel.Length, EscapeVehicleModel.HalfWidth, barrier);
+            EscapeVehicleModel.Create(level, new Vector3(0f, 0f, vehicleZ), runner, definition.VehicleColor);
+            if (definition.Drama is { } drama)
+            {
+                DramaZone.Create(level, drama, runner.Transform);
+            }
         }
     }
 }

@@ -2,84 +2,77 @@ using System.Numerics;
 using GetawayDash.Engine;
 
 /// <summary>
-/// The props of every level and the shatter controller that breaks them: between each pair of rows of boxes a group
-/// of crates, barrels or fences (the groups take turns, each level starting with a different one, and every other
-/// group sits a little further left), and the finish banner across the finish line.
+/// What stands on each level's road, as its definition's sections say: rows of solid obstacles and shatterable props
+/// repeated along the road (every other repeat moved across by the section's shift), the finish banner across the
+/// finish line, and the scene's shatter controller that breaks the props.
 /// </summary>
 internal static class LevelProps
 {
-    /// <summary>Where a group stands past a row of boxes (or the start), as a fraction of the distance between rows.</summary>
-    private const float GroupOffset = 0.35f;
-
-    /// <summary>How far before the finish line the last group may stand, in metres.</summary>
-    private const float FinishClearance = 3f;
-
-    /// <summary>Sideways offset of every other group, in metres.</summary>
-    private const float Shift = 0.8f;
-
-    private const float FenceWidth = 2.4f;
-
     /// <summary>The banner spans the road and reaches the finish posts at its sides.</summary>
     private const float BannerOverhang = 0.15f;
 
-    private static readonly Spot[][] Groups =
-    [
-        [new(Kind.Crate, -4f, Turn: 0.3f), new(Kind.Crate, 0f), new(Kind.Crate, 0f, PropModels.CrateSize, Turn: 0.5f), new(Kind.Crate, 4f, Turn: -0.2f)],
-        [new(Kind.Barrel, -3.5f), new(Kind.Barrel, -2.8f, Z: 0.4f), new(Kind.Barrel, 1.5f), new(Kind.Barrel, 2.2f, Z: -0.4f), new(Kind.Barrel, 2f, Z: 0.6f)],
-        [new(Kind.Fence, -3f), new(Kind.Fence, 3f)],
-    ];
-
-    private enum Kind
-    {
-        Crate,
-        Barrel,
-        Fence,
-    }
-
-    /// <summary>Fills each of <paramref name="levels"/> (in <see cref="GameLevels"/> order, their finish already built) and adds the scene's shatter controller.</summary>
+    /// <summary>Fills each of <paramref name="levels"/> (built by <see cref="GameLevels"/>, their finish already built) and adds the scene's shatter controller.</summary>
     /// <exception cref="InvalidOperationException">A level has no finish.</exception>
     public static void Build(Runtime runtime, SceneObject[] levels)
     {
         PropShattering.Create(runtime);
-        var models = new PropModels();
-        for (int i = 0; i < levels.Length; i++)
+        var props = new PropModels();
+        var solids = new SolidObstacles();
+        foreach (SceneObject level in levels)
         {
-            SceneObject level = levels[i];
+            LevelDefinition definition = level.GetComponent<LevelInfo>()!.Definition;
             LevelEnd finish = level.GetComponentInChildren<LevelEnd>(includeInactive: true)
                 ?? throw new InvalidOperationException($"'{level.Name}' needs its finish built before its props.");
-            float finishZ = finish.Transform.LocalPosition.Z;
-            float spacing = GameLevels.RowSpacing(i);
-            int group = 0;
-            for (float z = spacing * GroupOffset; z < finishZ - FinishClearance; z += spacing, group++)
+            foreach (ObstacleSection section in definition.Sections)
             {
-                float shift = group % 2 == 0 ? 0f : -Shift;
-                foreach (Spot spot in Groups[(group + i) % Groups.Length])
+                int repeats = LevelFileReader.Repeats(section);
+                for (int r = 0; r < repeats; r++)
                 {
-                    Place(models, level, spot, new Vector3(spot.X + shift, spot.Y, z + spot.Z));
+                    float z = section.From + (r * section.Every);
+                    float shift = r % 2 == 0 ? 0f : section.Shift;
+                    foreach (ObstacleSpot spot in section.Row)
+                    {
+                        Place(props, solids, level, spot, new Vector3(spot.X + shift, 0f, z + spot.Z));
+                    }
                 }
             }
 
-            float width = (GameLevels.RoadHalfWidth + BannerOverhang) * 2f;
-            models.FinishBanner(level, new Vector3(0f, 0f, finishZ), width);
+            float width = (definition.Road.HalfWidth + BannerOverhang) * 2f;
+            props.FinishBanner(level, new Vector3(0f, 0f, finish.Transform.LocalPosition.Z), width);
         }
     }
 
-    private static void Place(PropModels models, SceneObject level, Spot spot, Vector3 position)
+    private static void Place(PropModels props, SolidObstacles solids, SceneObject level, ObstacleSpot spot, Vector3 position)
     {
+        float turn = spot.Turn * (MathF.PI / 180f);
         switch (spot.Kind)
         {
-            case Kind.Crate:
-                models.Crate(level, position, spot.Turn);
+            case ObstacleKind.Concrete:
+                Sway(solids.Concrete(level, position, spot.Turn, spot.Width), spot);
                 break;
-            case Kind.Barrel:
-                models.Barrel(level, position);
+            case ObstacleKind.Barrier:
+                Sway(solids.Barrier(level, position, spot.Turn, spot.Width), spot);
+                break;
+            case ObstacleKind.Crate:
+                props.Crate(level, position, turn);
+                break;
+            case ObstacleKind.Barrel:
+                props.Barrel(level, position);
+                break;
+            case ObstacleKind.Fence:
+                props.Fence(level, position, turn, spot.Width);
                 break;
             default:
-                models.Fence(level, position, FenceWidth);
+                props.Glass(level, position, turn, spot.Width);
                 break;
         }
     }
 
-    /// <summary>One prop of a group: its kind, its place across the road, its height, along the road from the group's line, and its turn in radians.</summary>
-    private readonly record struct Spot(Kind Kind, float X, float Y = 0f, float Z = 0f, float Turn = 0f);
+    private static void Sway(SceneObject solid, ObstacleSpot spot)
+    {
+        if (spot.Sway > 0f)
+        {
+            SolidObstacles.Slide(solid, spot.Sway, spot.Period);
+        }
+    }
 }

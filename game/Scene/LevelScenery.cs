@@ -4,8 +4,9 @@ using GetawayDash.Engine;
 /// <summary>
 /// What surrounds a level's road, drawn as one mesh with no colliders: ground out to the horizon, kerbs and pavements,
 /// road markings, a cross street at the end of the road and the street going on beyond it, street lamps or trees,
-/// rows of buildings on both sides, and a far skyline or hills; and the level's time of day. Every level has its own look
-/// (a sunny suburb, a midday city, a city at dusk), laid out from a fixed seed so it is the same on every run.
+/// railings along the kerbs, rows of buildings on both sides, and a far skyline or hills; and the level's time of day.
+/// Each theme has its own look (a suburb, a city, downtown towers) and each time of day its own light; every level is
+/// laid out from its own fixed seed, so it is the same on every run.
 /// Nothing stands over the road below the lamp arms, which hang higher than any runner.
 /// </summary>
 internal static class LevelScenery
@@ -43,11 +44,24 @@ internal static class LevelScenery
     private static readonly Color Pole = new(0.25f, 0.27f, 0.3f);
     private static readonly Color Bark = new(0.4f, 0.28f, 0.18f);
     private static readonly Color LampLight = new(1f, 0.95f, 0.8f);
+    private static readonly Color RailingPaint = new(0.2f, 0.45f, 0.3f);
 
+    private const float RailingPostSpacing = 2f;
+
+    /// <summary>The suns and skies, in <see cref="TimeOfDay"/> order.</summary>
+    private static readonly Mood[] Moods =
+    [
+        new(new Vector3(-0.55f, -0.7f, 0.45f), new Color(1f, 0.9f, 0.75f), new Color(0.42f, 0.45f, 0.55f), new Color(0.62f, 0.79f, 0.95f)),
+        new(new Vector3(0.3f, -1f, 0.35f), new Color(1f, 0.98f, 0.92f), new Color(0.45f, 0.46f, 0.52f), new Color(0.5f, 0.72f, 0.96f)),
+        new(new Vector3(-0.75f, -0.35f, 0.55f), new Color(1f, 0.62f, 0.4f), new Color(0.4f, 0.35f, 0.5f), new Color(0.9f, 0.56f, 0.48f)),
+        new(new Vector3(0.35f, -0.8f, -0.45f), new Color(0.55f, 0.62f, 0.85f), new Color(0.22f, 0.24f, 0.34f), new Color(0.08f, 0.1f, 0.2f)),
+    ];
+
+    /// <summary>The scenery of each <see cref="LevelTheme"/>, in its order.</summary>
     private static readonly Look[] Looks =
     [
         new(
-            new Mood(new Vector3(-0.55f, -0.7f, 0.45f), new Color(1f, 0.9f, 0.75f), new Color(0.42f, 0.45f, 0.55f), new Color(0.62f, 0.79f, 0.95f)),
+            Asphalt: new Color(0.4f, 0.41f, 0.44f),
             Ground: new Color(0.42f, 0.6f, 0.32f),
             Paving: new Color(0.78f, 0.74f, 0.66f),
             Marking: new Color(0.95f, 0.95f, 0.92f),
@@ -59,7 +73,7 @@ internal static class LevelScenery
             Suburb: true,
             Far: new Color(0.38f, 0.55f, 0.35f)),
         new(
-            new Mood(new Vector3(0.3f, -1f, 0.35f), new Color(1f, 0.98f, 0.92f), new Color(0.45f, 0.46f, 0.52f), new Color(0.5f, 0.72f, 0.96f)),
+            Asphalt: new Color(0.44f, 0.43f, 0.42f),
             Ground: new Color(0.6f, 0.58f, 0.54f),
             Paving: new Color(0.7f, 0.68f, 0.64f),
             Marking: new Color(0.98f, 0.85f, 0.3f),
@@ -71,7 +85,7 @@ internal static class LevelScenery
             Suburb: false,
             Far: new Color(0.55f, 0.6f, 0.68f)),
         new(
-            new Mood(new Vector3(-0.75f, -0.35f, 0.55f), new Color(1f, 0.62f, 0.4f), new Color(0.4f, 0.35f, 0.5f), new Color(0.9f, 0.56f, 0.48f)),
+            Asphalt: new Color(0.3f, 0.3f, 0.33f),
             Ground: new Color(0.3f, 0.29f, 0.32f),
             Paving: new Color(0.5f, 0.47f, 0.48f),
             Marking: new Color(0.95f, 0.93f, 0.88f),
@@ -84,32 +98,39 @@ internal static class LevelScenery
             Far: new Color(0.35f, 0.3f, 0.4f)),
     ];
 
+    /// <summary>The colour of the road in levels of <paramref name="theme"/>.</summary>
+    public static Color Asphalt(LevelTheme theme) => Looks[(int)theme].Asphalt;
+
     /// <summary>
-    /// Adds the scenery and time of day of level <paramref name="index"/> to its root <paramref name="level"/>, around a
-    /// road of <paramref name="asphalt"/> colour along z from <paramref name="roadStart"/> to <paramref name="roadEnd"/>.
+    /// Adds the scenery and time of day of <paramref name="definition"/> (level <paramref name="index"/>) to its root
+    /// <paramref name="level"/>, around its road along z from <paramref name="roadStart"/>.
     /// </summary>
-    public static void Build(SceneObject level, int index, float roadStart, float roadEnd, Color asphalt)
+    public static void Build(SceneObject level, int index, LevelDefinition definition, float roadStart)
     {
-        Look look = Looks[index % Looks.Length];
+        Look look = Looks[(int)definition.Theme];
+        Mood sky = Moods[(int)definition.TimeOfDay];
+        float roadEnd = definition.Road.Length;
+        float half = definition.Road.HalfWidth;
         var rng = new Random(index + 1);
         var shapes = new Shapes(MeshKit.Box(Vector3.One), MeshKit.Cylinder(0.5f, 1f, 8), MeshKit.Sphere(0.5f, 10, 7));
-        var mesh = new SceneryMesh(roadStart, roadEnd, look.Mood.Sky);
-        var street = new Street(roadStart - Behind, roadStart, roadEnd, roadEnd + CrossStreetWidth + Ahead);
+        var mesh = new SceneryMesh(roadStart, roadEnd, sky.Sky);
+        var street = new Street(roadStart - Behind, roadStart, roadEnd, roadEnd + CrossStreetWidth + Ahead, half);
 
         mesh.Add(MeshKit.Plane(new Vector2(GroundSize, GroundSize), 40, 40), look.Ground, new Vector3(0f, -0.06f, roadEnd * 0.5f), Vector3.One);
-        Streets(mesh, shapes.Box, look, street, asphalt);
-        Zebra(mesh, shapes.Box, look.Marking);
+        Streets(mesh, shapes.Box, look, street);
+        Railings(mesh, shapes.Box, street);
+        Zebra(mesh, shapes.Box, look.Marking, half);
         foreach (Stretch stretch in street.Stretches)
         {
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 if (look.Suburb)
                 {
-                    Trees(mesh, shapes, rng, stretch, side);
+                    Trees(mesh, shapes, rng, stretch, side, street.HalfWidth);
                 }
                 else
                 {
-                    Lamps(mesh, shapes, stretch, side);
+                    Lamps(mesh, shapes, stretch, side, street.HalfWidth);
                 }
 
                 SideRow(mesh, shapes.Box, look, rng, stretch, side * BuildingLine, side, 1f);
@@ -121,19 +142,20 @@ internal static class LevelScenery
 
         SceneObject scenery = DrawnPart.Add(level.Transform, "Scenery", mesh.Build("Scenery"), new Material($"Scenery {index}"), Vector3.Zero);
         LevelMood mood = scenery.AddComponent<LevelMood>();
-        mood.SunDirection = look.Mood.Sun;
-        mood.SunColor = look.Mood.SunColor;
-        mood.Ambient = look.Mood.Ambient;
-        mood.Sky = look.Mood.Sky;
+        mood.SunDirection = sky.Sun;
+        mood.SunColor = sky.SunColor;
+        mood.Ambient = sky.Ambient;
+        mood.Sky = sky.Sky;
     }
 
     /// <summary>
     /// The road drawn on behind its start and on past the cross street at its end (where the escape vehicle drives
     /// off), with kerbs and pavements along both sides of both stretches.
     /// </summary>
-    private static void Streets(SceneryMesh mesh, Mesh box, Look look, Street street, Color asphalt)
+    private static void Streets(SceneryMesh mesh, Mesh box, Look look, Street street)
     {
-        float half = GameLevels.RoadHalfWidth;
+        float half = street.HalfWidth;
+        Color asphalt = look.Asphalt;
         float onward = street.End + CrossStreetWidth;
         mesh.Block(box, asphalt, new Vector3(0f, -0.05f, (street.Back + street.Start) * 0.5f), new Vector3(half * 2f, 0.05f, street.Start - street.Back));
         mesh.Block(box, asphalt, new Vector3(0f, -0.05f, (onward + street.Far) * 0.5f), new Vector3(half * 2f, 0.05f, street.Far - onward));
@@ -162,10 +184,31 @@ internal static class LevelScenery
         }
     }
 
-    /// <summary>A zebra crossing just ahead of the start.</summary>
-    private static void Zebra(SceneryMesh mesh, Mesh box, Color paint)
+    /// <summary>
+    /// Railings along both kerbs of the road the runner takes, from behind its start to the cross street: posts with a
+    /// top and a middle rail, where the level's railing colliders stand.
+    /// </summary>
+    private static void Railings(SceneryMesh mesh, Mesh box, Street street)
     {
-        float edge = GameLevels.RoadHalfWidth - 0.4f;
+        float top = GameLevels.RailingHeight;
+        float length = street.End - street.Back;
+        float middle = (street.End + street.Back) * 0.5f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            float x = side * (street.HalfWidth + GameLevels.RailingOut);
+            mesh.Block(box, RailingPaint, new Vector3(x, top - 0.08f, middle), new Vector3(0.08f, 0.08f, length));
+            mesh.Block(box, RailingPaint, new Vector3(x, top * 0.5f, middle), new Vector3(0.05f, 0.06f, length));
+            for (float z = street.Back; z <= street.End; z += RailingPostSpacing)
+            {
+                mesh.Block(box, RailingPaint, new Vector3(x, KerbHeight, z), new Vector3(0.08f, top - KerbHeight, 0.08f));
+            }
+        }
+    }
+
+    /// <summary>A zebra crossing just ahead of the start.</summary>
+    private static void Zebra(SceneryMesh mesh, Mesh box, Color paint, float half)
+    {
+        float edge = half - 0.4f;
         for (float x = -edge + 0.6f; x < edge; x += 1.2f)
         {
             mesh.Block(box, paint, new Vector3(x, 0f, 3.25f), new Vector3(0.6f, MarkingHeight, 2.5f));
@@ -173,9 +216,9 @@ internal static class LevelScenery
     }
 
     /// <summary>Lamps at the kerb on one side (the sides take turns along the road), their arms reaching over the road.</summary>
-    private static void Lamps(SceneryMesh mesh, Shapes shapes, Stretch street, float side)
+    private static void Lamps(SceneryMesh mesh, Shapes shapes, Stretch street, float side, float half)
     {
-        float poleX = side * (GameLevels.RoadHalfWidth + KerbWidth + 0.5f);
+        float poleX = side * (half + KerbWidth + 0.5f);
         for (float z = street.From + (side > 0f ? 0f : LampSpacing * 0.5f); z < street.To; z += LampSpacing)
         {
             mesh.Add(shapes.Cylinder, Pole, new Vector3(poleX, LampHeight * 0.5f, z), new Vector3(0.16f, LampHeight, 0.16f));
@@ -185,9 +228,9 @@ internal static class LevelScenery
     }
 
     /// <summary>Trees in the verge between the pavement and the houses on one side.</summary>
-    private static void Trees(SceneryMesh mesh, Shapes shapes, Random rng, Stretch street, float side)
+    private static void Trees(SceneryMesh mesh, Shapes shapes, Random rng, Stretch street, float side, float half)
     {
-        float x = side * (GameLevels.RoadHalfWidth + KerbWidth + PavementWidth + 1.8f);
+        float x = side * (half + KerbWidth + PavementWidth + 1.8f);
         for (float z = street.From + Range(rng, 0f, 4f); z < street.To; z += Range(rng, 7f, 11f))
         {
             float height = Range(rng, 2f, 2.8f);
@@ -278,8 +321,8 @@ internal static class LevelScenery
     /// <summary>The unit shapes every piece is copied from.</summary>
     private readonly record struct Shapes(Mesh Box, Mesh Cylinder, Mesh Sphere);
 
-    /// <summary>Along z: where the scenery starts behind the road, where the road starts, where it ends, and where the street beyond the cross street ends.</summary>
-    private readonly record struct Street(float Back, float Start, float End, float Far)
+    /// <summary>Along z: where the scenery starts behind the road, where the road starts, where it ends, and where the street beyond the cross street ends; and half the road's width.</summary>
+    private readonly record struct Street(float Back, float Start, float End, float Far, float HalfWidth)
     {
         /// <summary>The street up to the cross street, and on from it.</summary>
         public Stretch[] Stretches => [new(Back, End), new(End + CrossStreetWidth, Far)];
@@ -293,9 +336,9 @@ internal static class LevelScenery
 
     private readonly record struct Mood(Vector3 Sun, Color SunColor, Color Ambient, Color Sky);
 
-    /// <summary>A level's time of day, colours, the heights and widths of its buildings, and whether it is a suburb (houses, trees, hills) or a city (blocks, lamps, towers).</summary>
+    /// <summary>A theme's colours, the heights and widths of its buildings, and whether it is a suburb (houses, trees, hills) or a city (blocks, lamps, towers).</summary>
     private sealed record Look(
-        Mood Mood,
+        Color Asphalt,
         Color Ground,
         Color Paving,
         Color Marking,

@@ -2,30 +2,15 @@ using System.Numerics;
 using GetawayDash.Engine;
 
 /// <summary>
-/// The police of a level: skinned officers in navy with a peaked cap, standing at the right edge of the road and facing
-/// the start. The first of each level stands beside where a runner left to run straight on stops at a box, so
-/// standing still gets the runner caught; a runner that steers through the gaps outruns them. Each is an upright capsule body carrying a <see cref="PoliceController"/>, with its animated model
-/// (idle, pointing, running, attacking, cheering) and a <see cref="TestAnimHelper"/> relaying the model's events.
+/// The police of a level: skinned officers in navy with a peaked cap, standing at their posts facing the start, each
+/// chasing with its post's ranges, push and top speed. Each is an upright capsule body carrying a
+/// <see cref="PoliceController"/>, with its animated model (idle, pointing, running, attacking, cheering) and a
+/// <see cref="TestAnimHelper"/> relaying the model's events.
 /// </summary>
 internal static class PoliceSquad
 {
-    /// <summary>Where the officers stand in each level, in <see cref="GameLevels"/> order.</summary>
-    private static readonly Vector3[][] Posts =
-    [
-        [new(5f, 0f, 12f), new(5f, 0f, 35f)],
-        [new(5f, 0f, 20f), new(5f, 0f, 42f), new(5f, 0f, 55f)],
-        [new(5f, 0f, 7f), new(5f, 0f, 34f), new(5f, 0f, 52f), new(5f, 0f, 70f)],
-    ];
-
     private const float Mass = 75f;
     private const float Radius = 0.4f;
-
-    // An acceleration of 20 m/s² for this mass: a force of _MySpeed × the step length.
-    private const float Push = 20f * Mass / GameTime.DefaultPhysicsStep;
-    // Below the runner's 7 m/s, so a runner that keeps going leaves them behind.
-    private const float TopSpeed = 5f;
-    private const float ChaseRange = 8f;
-    private const float AttackRange = 1.8f;
 
     private const float PointLength = 0.6f;
     private const float AttackLength = 0.5f;
@@ -33,25 +18,25 @@ internal static class PoliceSquad
     /// <summary>When in the attack the baton lands.</summary>
     private const float HitTime = 0.3f;
 
-    /// <summary>Puts level <paramref name="index"/>'s officers into <paramref name="level"/>, all chasing <paramref name="runner"/>.</summary>
-    public static void Create(SceneObject level, int index, PlayerController runner)
+    /// <summary>Puts an officer at each of <paramref name="posts"/> into <paramref name="level"/>, all chasing <paramref name="runner"/>.</summary>
+    public static void Create(SceneObject level, IReadOnlyList<PolicePost> posts, PlayerController runner)
     {
         Runtime runtime = level.Runtime;
         var look = new Material("Police");
         var cap = new Material("Police Cap", new Color(0.08f, 0.1f, 0.22f));
         SceneObject hit = HitTemplate(runtime);
         AnimationGraph graph = Graph();
-        foreach (Vector3 post in Posts[index])
+        foreach (PolicePost post in posts)
         {
             Officer(level, post, runner, graph, look, cap, hit);
         }
     }
 
-    private static void Officer(SceneObject level, Vector3 post, PlayerController runner, AnimationGraph graph, Material look, Material cap, SceneObject hit)
+    private static void Officer(SceneObject level, PolicePost post, PlayerController runner, AnimationGraph graph, Material look, Material cap, SceneObject hit)
     {
         Runtime runtime = level.Runtime;
         SceneObject officer = runtime.CreateObject("Police", level.Transform);
-        officer.Transform.LocalPosition = post;
+        officer.Transform.LocalPosition = new Vector3(post.Position.X, 0f, post.Position.Y);
         officer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(VectorMath.Up, MathF.PI);
 
         CapsuleCollider capsule = officer.AddComponent<CapsuleCollider>();
@@ -76,11 +61,12 @@ internal static class PoliceSquad
 
         PoliceController police = officer.AddComponent<PoliceController>();
         police._TargetObject = runner.Transform;
-        police._MySpeed = Push;
-        police._TimeToChaseRange = ChaseRange;
-        police._TimeToAttackRange = AttackRange;
+        // The push is a force of _MySpeed × the step length: this acceleration for this mass.
+        police._MySpeed = post.Acceleration * Mass / GameTime.DefaultPhysicsStep;
+        police._TimeToChaseRange = post.ChaseRange;
+        police._TimeToAttackRange = post.AttackRange;
         police.playcon = runner;
-        police._TopSpeed = TopSpeed;
+        police._TopSpeed = post.TopSpeed;
         police._myRB = body;
         police._Animator = animator;
         police._PlayerHitVFX = hit;

@@ -27,6 +27,8 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--headless=maybe")]
     [InlineData("--frames", "many", "--screenshot", "shot.png")]
     [InlineData("--showcase", "--sandbox")]
+    [InlineData("--showcase", "--levels", "folder.png")]
+    [InlineData("--sandbox", "--levels", "folder.png")]
     public void Bad_options_exit_with_code_2(params string[] args)
     {
         Directory.CreateDirectory(Path.Combine(_folder, "folder.png"));
@@ -107,5 +109,32 @@ public sealed class GameCommandTests : IDisposable
 
         Assert.Equal(0, new GameCommand().Invoke(["--headless", yard, "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
         Assert.False(File.Exists(analytics));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"Cut short\", \"theme\": \"sub", "01-cut.json: line 1")]
+    [InlineData("{ \"name\": \"Bad\", \"theme\": \"suburb\", \"time_of_day\": \"noon\" }", "01-cut.json: time_of_day: unknown time of day \"noon\"")]
+    public void A_bad_level_file_stops_the_game_with_exit_code_2_and_one_line_naming_it(string text, string line)
+    {
+        File.WriteAllText(Path.Combine(_folder, "01-cut.json"), text);
+        TextWriter error = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try
+        {
+            code = new GameCommand().Invoke(["--headless", "--frames", "1", "--levels", _folder, "--settings", Path.Combine(_folder, "settings.json")]);
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Equal(GameCommand.BadUsage, code);
+        // Other tests may write to the console meanwhile: look for the one line, and for no stack trace.
+        string[] printed = captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(printed, l => l.StartsWith(Path.Combine(_folder, line), StringComparison.Ordinal));
+        Assert.DoesNotContain(printed, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_folder, "settings.json")));
     }
 }

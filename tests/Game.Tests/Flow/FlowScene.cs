@@ -17,7 +17,11 @@ internal sealed class FlowScene
 
     public const string StoreKey = "_currentLevel";
 
-    public FlowScene(int? storedLevel = null)
+    /// <summary>
+    /// The game scene with <paramref name="levels"/>, by default three small test streets (one of each theme) whose
+    /// police all chase from 8 m at 5 m/s; <paramref name="storedLevel"/> is the index in the store at start.
+    /// </summary>
+    public FlowScene(int? storedLevel = null, IReadOnlyList<LevelDefinition>? levels = null)
     {
         GameController.instance = null;
         LevelController.instance = null;
@@ -40,10 +44,13 @@ internal sealed class FlowScene
         }
 
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = Input, Settings = settings });
-        GameScene.Register(Runtime, Sdk);
+        GameScene.Register(Runtime, Sdk, levels ?? TestStreets);
         Runtime.Scenes.LoadNow(GameScene.BuildIndex);
         Host = new HeadlessHost(Runtime);
     }
+
+    /// <summary>The default levels: the test streets in Levels/Fixture.</summary>
+    public static IReadOnlyList<LevelDefinition> TestStreets { get; } = LevelFolder.Load(Path.Combine(AppContext.BaseDirectory, "Levels", "Fixture"));
 
     public ScriptedInput Input { get; } = new();
 

@@ -13,13 +13,16 @@ public sealed class LevelSceneryTests
     /// <summary>Anything over the road hangs at least this high: above a runner thrown up by a crash.</summary>
     private const float Headroom = 4.5f;
 
+    /// <summary>Every shipped level, by index: each theme at several road widths.</summary>
+    public static TheoryData<int> ShippedLevels => [.. Enumerable.Range(0, Shipped.Count)];
+
+    private static IReadOnlyList<LevelDefinition> Shipped { get; } = LevelFolder.Load(LevelFolder.Shipped);
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(ShippedLevels))]
     public void Scenery_keeps_off_the_road_between_its_paint_and_the_lamp_arms_and_has_no_colliders(int level)
     {
-        var scene = new FlowScene();
+        var scene = new FlowScene(levels: Shipped);
         scene.Run(1);
         SceneObject root = LevelController.instance!._Levels[level];
         BoxCollider floor = root.Transform.Children.Single(c => c.Name == "Ground").SceneObject.GetComponent<BoxCollider>()!;

@@ -1,22 +1,28 @@
 using GetawayDash.Tests.Flow;
 using GetawayDash.Tests.Publisher;
+using Xunit.Abstractions;
 
 namespace GetawayDash.Tests.Scene;
 
 [Collection(GameScriptsCollection.Name)]
-public sealed class PlaythroughTests
+public sealed class PlaythroughTests(ITestOutputHelper output)
 {
+    /// <summary>Every shipped level, by index.</summary>
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, Shipped.Count)];
+
+    private static IReadOnlyList<LevelDefinition> Shipped { get; } = LevelFolder.Load(LevelFolder.Shipped);
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_steered_run_goes_from_the_start_screen_through_the_boxes_into_the_vehicle_and_the_win_screen(int level)
+    [MemberData(nameof(Levels))]
+    public void A_steered_run_goes_from_the_start_screen_through_the_obstacles_into_the_vehicle_and_the_win_screen(int level)
     {
-        var scene = new FlowScene(level);
+        var scene = new FlowScene(level, Shipped);
         scene.Run(FlowScene.LevelLoadFrames);
         UiController ui = UiController.instance!;
         CourseSteering.Play(scene);
-        CourseSteering.RunToTheWin(scene, LevelController.instance!._Levels[level], () => Assert.Equal(GameScene.Name, scene.Runtime.Scenes.ActiveScene!.Name));
+        float seconds = CourseSteering.RunToTheWin(scene, LevelController.instance!._Levels[level], () => Assert.Equal(GameScene.Name, scene.Runtime.Scenes.ActiveScene!.Name));
+        output.WriteLine($"level {level}: boarded after {seconds:F1} s of play");
+        Assert.InRange(seconds, 15f, 60f);
 
         Assert.Equal([false, false, true], ui._Screens.Select(s => s.ActiveSelf));
         Assert.Equal(level + 1, scene.Settings.GetInt(FlowScene.StoreKey));
