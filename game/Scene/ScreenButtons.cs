@@ -15,8 +15,14 @@ internal sealed class ScreenButtons : Behaviour
     /// <summary>The buttons Enter and Space press: the first one showing.</summary>
     public UIButton[] _KeyButtons = [];
 
+    /// <summary>Starts the chase; before the scene's deferred level load has run there is no level to start, and it does nothing.</summary>
     public void Play()
     {
+        if (!LevelController.instance!._Levels.Any(level => level.ActiveSelf))
+        {
+            return;
+        }
+
         GameController.instance!.StartGame();
         _StartPrompt!.SetActive(false);
     }
