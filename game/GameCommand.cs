@@ -28,6 +28,8 @@ internal sealed class GameCommand
     private readonly Option<string> Settings = new("--settings") { Description = "The settings file to use.", HelpName = "PATH", DefaultValueFactory = _ => SettingsStore.DefaultPath };
     private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
+    private readonly Option<string> LogFile = new("--log") { Description = "The file every log line goes to (kept under 2 MiB).", HelpName = "PATH", DefaultValueFactory = _ => DefaultLogPath };
+    private readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
 
     private readonly RootCommand _root;
 
@@ -57,7 +59,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase, LogFile, Verbose,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -82,6 +84,7 @@ internal sealed class GameCommand
         });
         FilePath(Settings);
         FilePath(Analytics);
+        FilePath(LogFile);
         root.Validators.Add(result =>
         {
             bool headless = result.GetValue(Headless);
@@ -108,8 +111,40 @@ internal sealed class GameCommand
                 result.AddError($"--screenshot-frame {shotFrame} comes after the last frame (--frames {frames}).");
             }
         });
-        root.SetAction(Run);
+        root.SetAction(WithLog);
         return root;
+    }
+
+    /// <summary>"game.log" in the game's folder under the user's state folder (XDG_STATE_HOME, else ~/.local/state, on Linux).</summary>
+    private static string DefaultLogPath => Path.Combine(FileLogSink.UserStateFolder, "getaway-dash", "game.log");
+
+    /// <summary>
+    /// Runs the game with every log line in the log file and, on the console, warnings and errors only (everything
+    /// with --verbose). A log file that cannot be opened is a warning: the game plays without it.
+    /// </summary>
+    private int WithLog(ParseResult parse)
+    {
+        var console = new ConsoleLogSink(parse.GetValue(Verbose) ? LogLevel.Information : LogLevel.Warning);
+        FileLogSink? file = null;
+        try
+        {
+            file = FileLogSink.Open(parse.GetRequiredValue(LogFile));
+        }
+        catch (IOException e)
+        {
+            console.Write(LogLevel.Warning, $"{e.Message}; the game plays without a log file.");
+        }
+
+        ILogSink[] previous = Log.SetSinks(file is null ? [console] : [console, file]);
+        try
+        {
+            return Run(parse);
+        }
+        finally
+        {
+            Log.SetSinks(previous);
+            file?.Dispose();
+        }
     }
 
     /// <summary>Reports a value that is not a whole number in the option's own words instead of the parser's type name.</summary>

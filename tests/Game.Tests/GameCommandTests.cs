@@ -1,10 +1,19 @@
+using GetawayDash.Tests.Flow;
+
 namespace GetawayDash.Tests;
 
+/// <summary>Each run builds the game in this process, so these share the game scripts' registration slots with the scene tests.</summary>
+[Collection(GameScriptsCollection.Name)]
 public sealed class GameCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("getaway-dash-cli").FullName;
 
+    // The starter survives scene loads: one left by an earlier run would take this run's events.
+    public GameCommandTests() => OrvikStarter.instance = null;
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string LogPath => Path.Combine(_folder, "game.log");
 
     [Theory]
     [InlineData("--frames", "0")]
@@ -64,8 +73,8 @@ public sealed class GameCommandTests : IDisposable
     {
         string settings = Path.Combine(_folder, "settings.json"), analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings, "--analytics", analytics]));
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings, "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings, "--analytics", analytics, "--log", LogPath]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings, "--analytics", analytics, "--log", LogPath]));
 
         string[] events = [.. File.ReadAllLines(analytics).Select(line => line[..line.IndexOf(",\"", StringComparison.Ordinal)])];
         Assert.Equal(["{\"event\":\"initialise\"", "{\"event\":\"level_started\"", "{\"event\":\"initialise\"", "{\"event\":\"level_started\""], events);
@@ -76,7 +85,33 @@ public sealed class GameCommandTests : IDisposable
     {
         string analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--showcase", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--showcase", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics, "--log", LogPath]));
         Assert.False(File.Exists(analytics));
+    }
+
+    [Fact]
+    public void Every_log_line_goes_to_the_log_file_in_the_game_s_own_words()
+    {
+        string[] args = ["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", Path.Combine(_folder, "a.jsonl"), "--log", LogPath];
+
+        Assert.Equal(0, new GameCommand().Invoke(args));
+
+        string[] lines = File.ReadAllLines(LogPath);
+        Assert.Contains("Created orviks", lines);
+        Assert.Contains("Wake", lines);
+        Assert.Contains("Level Starte0", lines);
+        Assert.True(lines.Count(l => l == "False") >= 20, $"{lines.Count(l => l == "False")} \"False\" lines");
+        Assert.Equal("Ran 30 frames headless (0.5 s of game time).", lines[^1]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_game_playing()
+    {
+        // A file where the log's folder should be.
+        File.WriteAllText(LogPath, "");
+        string analytics = Path.Combine(_folder, "a.jsonl");
+
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics, "--log", Path.Combine(LogPath, "game.log")]));
+        Assert.Contains("level_started", File.ReadAllText(analytics), StringComparison.Ordinal);
     }
 }
