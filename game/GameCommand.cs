@@ -29,6 +29,7 @@ internal sealed class GameCommand
     private readonly Option<string> Analytics = new("--analytics") { Description = "The file that level events are appended to, one JSON line each.", HelpName = "PATH", DefaultValueFactory = _ => DesktopPublisherSdk.DefaultPath };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
     private readonly Option<string> LogFile = new("--log") { Description = "The file every log line goes to (kept under 2 MiB).", HelpName = "PATH", DefaultValueFactory = _ => DefaultLogPath };
+    private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the player bot play: it presses the buttons and steers to the van (repeatable with --seed)." };
     private readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
 
     private readonly RootCommand _root;
@@ -59,7 +60,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase, LogFile, Verbose,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Showcase, LogFile, Autoplay, Verbose,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -191,12 +192,15 @@ internal sealed class GameCommand
     {
         SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
         int? seed = parse.GetValue(Seed);
+        bool autoplay = parse.GetValue(Autoplay);
+        IInputSource? Input(IInputSource? devices) =>
+            autoplay ? new AutoplayInput(devices, new AutoplayPilot(PilotStyle.Expert, seed ?? Environment.TickCount)) : devices;
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
             : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)));
         if (parse.GetValue(Headless))
         {
-            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene);
+            Runtime runtime = CreateRuntime(seed, settings, Input(null), registerScene);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
             new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
@@ -228,7 +232,7 @@ internal sealed class GameCommand
         {
             try
             {
-                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene));
+                result = host.Run(CreateRuntime(seed, settings, Input(host.Input), registerScene));
             }
             catch (IOException e)
             {

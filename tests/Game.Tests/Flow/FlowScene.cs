@@ -17,7 +17,9 @@ internal sealed class FlowScene
 
     public const string StoreKey = "_currentLevel";
 
-    public FlowScene(int? storedLevel = null)
+    /// <param name="storedLevel">The level index in the store at start; none when null.</param>
+    /// <param name="input">Where input comes from instead of <see cref="Input"/> (a bot's input, say).</param>
+    public FlowScene(int? storedLevel = null, IInputSource? input = null)
     {
         GameController.instance = null;
         LevelController.instance = null;
@@ -39,7 +41,7 @@ internal sealed class FlowScene
             settings.SetInt(StoreKey, level);
         }
 
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = Input, Settings = settings });
+        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = input ?? Input, Settings = settings });
         GameScene.Register(Runtime, Sdk);
         Runtime.Scenes.LoadNow(GameScene.BuildIndex);
         Host = new HeadlessHost(Runtime);
