@@ -202,7 +202,7 @@ internal sealed class GameCommand
         {
             Runtime runtime = CreateRuntime(seed, settings, Input(null), registerScene);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
-            new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
+            frames = new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
             return 0;
         }

@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private bool _cursorLocked;
     private bool _cursorHidden;
+    private bool _fullscreen;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">Another window host is open, there is no display to open a window on, or the window or its shader could not be created.</exception>
@@ -40,6 +41,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _options = options;
+        _fullscreen = options.Fullscreen;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.Fullscreen)
@@ -91,6 +93,7 @@ public sealed class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.GetSystem<Overlay>().MeasureText = static (text, size) => Raylib.MeasureText(text, WindowRenderer.FontSize(size));
+        runtime.Display.Fullscreen = _fullscreen;
 
         string? screenshot = _options.ScreenshotPath;
         int frames = 0;
@@ -105,12 +108,13 @@ public sealed class WindowHost : IDisposable
         };
 
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !runtime.Display.CloseRequested)
         {
             frames++;
             captureNow = screenshot is not null && frames == _options.ScreenshotFrame ? screenshot : null;
             runtime.RunFrame(WindowFrameTime.For(frames, Raylib.GetFrameTime()), render);
             ApplyCursor(runtime.Cursor);
+            ApplyDisplay(runtime.Display);
             if (captureNow is not null)
             {
                 screenshotWritten = true;
@@ -127,6 +131,28 @@ public sealed class WindowHost : IDisposable
         }
 
         return new WindowHostRunResult(frames, clock.Elapsed.TotalSeconds, screenshotWritten);
+    }
+
+    private void ApplyDisplay(DisplayState display)
+    {
+        if (display.Fullscreen == _fullscreen)
+        {
+            return;
+        }
+
+        _fullscreen = display.Fullscreen;
+        if (_fullscreen)
+        {
+            // Full screen at the monitor's own size, and back to the window's size after.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
     }
 
     private void ApplyCursor(CursorState cursor)
