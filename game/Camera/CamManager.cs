@@ -170,6 +170,13 @@ public sealed class CamManager : Behaviour
         }
 
         ManageNoise();
+
+        // A time scale of 0 is the game paused (slow motion never goes below MinTimeScale): slow motion waits for it.
+        if (Time.TimeScale == 0f)
+        {
+            return;
+        }
+
         if (_TimeToSlow)
         {
             OiBoiDatGottaHurt();
