@@ -3,15 +3,32 @@ using System.Runtime.InteropServices;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// Tells whether the window's OpenGL context draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader,
-/// Microsoft's GDI fallback), where multisampling multiplies the cost of every pixel. Asks the current context for
-/// its renderer's name; main thread, after the window is open.
+/// Tells whether OpenGL draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI
+/// fallback), where multisampling multiplies the cost of every pixel: before the window opens from the environment
+/// (Mesa told to draw in software, or an X display without direct rendering), after it from the renderer's name.
+/// Main thread.
 /// </summary>
 internal static partial class GraphicsRendererProbe
 {
     private const uint GlRenderer = 0x1F01;
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swiftshader", "gdi generic", "software rasterizer"];
+
+    /// <summary>True when the window about to open will surely draw on the processor.</summary>
+    public static bool SoftwareExpected()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } forced && forced != "0")
+        {
+            return true;
+        }
+
+        if (IsSoftware(Environment.GetEnvironmentVariable("GALLIUM_DRIVER")))
+        {
+            return true;
+        }
+
+        return OperatingSystem.IsLinux() && WindowHostDisplayProbe.LacksDirectRendering();
+    }
 
     /// <summary>The current context's renderer name, or null when it cannot be read here.</summary>
     public static string? RendererName()

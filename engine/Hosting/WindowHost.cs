@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling (left out when the OpenGL driver
-/// draws on the processor, where it would cost most of the frame: the window is then opened again without it). Each frame it feeds the
+/// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling (left out where OpenGL will draw
+/// on the processor, as under Xvfb, where it would cost most of the frame). Each frame it feeds the
 /// runtime real frame time and the devices' input (<see cref="Input"/>), draws the main camera's view and the
 /// overlay, and frees GPU copies of destroyed meshes. Esc does not close the window (the game may use the key);
 /// closing the window ends the run. raylib itself saves "screenshotNNN.png" to the working folder on F12.
@@ -44,20 +44,21 @@ public sealed class WindowHost : IDisposable
         _options = options;
         _fullscreen = options.Fullscreen;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Multisampled = !GraphicsRendererProbe.SoftwareExpected();
+        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0);
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
         }
 
-        OpenWindow(options, flags);
-        Renderer = GraphicsRendererProbe.RendererName();
-        if (GraphicsRendererProbe.IsSoftware(Renderer))
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
         {
-            Raylib.CloseWindow();
-            OpenWindow(options, flags & ~ConfigFlags.Msaa4xHint);
-            Multisampled = false;
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
         }
+
+        Renderer = GraphicsRendererProbe.RendererName();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         try
@@ -80,8 +81,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The OpenGL renderer's name as the driver gives it, or null when it could not be read.</summary>
     public string? Renderer { get; }
 
-    /// <summary>False when the window draws without multisampling (a renderer that draws on the processor).</summary>
-    public bool Multisampled { get; } = true;
+    /// <summary>False when the window draws without multisampling (OpenGL drawing on the processor).</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The input source to give the runtime this host runs (<see cref="RuntimeOptions.Input"/>).</summary>
     public WindowHostInput Input { get; }
@@ -140,16 +141,6 @@ public sealed class WindowHost : IDisposable
         }
 
         return new WindowHostRunResult(frames, clock.Elapsed.TotalSeconds, screenshotWritten);
-    }
-
-    private static void OpenWindow(WindowHostOptions options, ConfigFlags flags)
-    {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
-        }
     }
 
     private void ApplyDisplay(DisplayState display)

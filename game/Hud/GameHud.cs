@@ -18,7 +18,8 @@ internal sealed class GameHud : Behaviour
 
     public UIText? _SmashedText;
 
-    public UIText? _HintText;
+    /// <summary>The first level's goal line on its dark band.</summary>
+    public SceneObject? _Hint;
 
     /// <summary>The progress bar's fill: its right edge moves from the bar's left edge to its right one.</summary>
     public UIPanel? _ProgressFill;
@@ -72,7 +73,7 @@ internal sealed class GameHud : Behaviour
             _SmashedText!.Text = $"Smashed: {smashed}";
         }
 
-        _HintText!.SceneObject.SetActive(index == 0 && Progress < HintUntil);
+        _Hint!.SetActive(index == 0 && Progress < HintUntil);
     }
 
     /// <summary>Finds the level root that is showing and, when it is a new one, its runner, vehicle and props.</summary>

@@ -96,7 +96,12 @@ internal static class GameScreens
         display._LevelText.Alignment = TextAlignment.MiddleLeft;
         display._SmashedText = Text(hud, "Smashed: 0", 30f, new Vector2(1f, 0f), new Vector2(240f, 46f), new Vector2(-140f, HudTop));
         display._SmashedText.Alignment = TextAlignment.MiddleRight;
-        display._HintText = Text(hud, GameHud.GoalHint, 34f, new Vector2(0.5f, 0.16f));
+        SceneObject hint = hud.Runtime.CreateObject("Goal", hud.Transform);
+        UIPanel band = hud.Runtime.CreateObject("Goal Band", hint.Transform).AddComponent<UIPanel>();
+        band.Color = new Color(0f, 0f, 0f, 0.45f);
+        band.Place(new Vector2(0.5f, 0.16f), new Vector2(700f, 56f));
+        Text(hint, GameHud.GoalHint, 34f, new Vector2(0.5f, 0.16f));
+        display._Hint = hint;
     }
 
     /// <summary>An inactive screen under the canvas, dimming the view with <paramref name="tint"/> when given.</summary>

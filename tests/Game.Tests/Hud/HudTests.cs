@@ -20,7 +20,7 @@ public sealed class HudTests
         Destructable[] props = LevelController.instance!._Levels[level].GetComponentsInChildren<Destructable>();
 
         Assert.Equal(LevelTitle.For(level), hud._LevelText!.Text);
-        Assert.Equal(hinted, hud._HintText!.SceneObject.ActiveSelf);
+        Assert.Equal(hinted, hud._Hint!.ActiveSelf);
         Assert.Equal(0f, hud.Progress);
         var progress = new List<float>();
         for (int frame = 0; frame < 60 * 30 && !UiController.instance!._Screens[2].ActiveSelf; frame++)
@@ -38,7 +38,7 @@ public sealed class HudTests
         Assert.Equal(props.Count(p => p._isDestroyed), hud.Smashed);
         Assert.True(hud.Smashed > 0);
         Assert.Equal($"Smashed: {hud.Smashed}", hud._SmashedText!.Text);
-        Assert.False(hud._HintText.SceneObject.ActiveSelf);
+        Assert.False(hud._Hint.ActiveSelf);
     }
 
     [Theory]
