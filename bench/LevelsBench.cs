@@ -92,14 +92,7 @@ internal static class LevelsBench
 
     private static Runtime Start(int level, IInputSource? input, Recorder recorder, int seed = 1)
     {
-        GameController.instance = null;
-        LevelController.instance = null;
-        SaveDatacontroller.instance = null;
-        UiController.instance = null;
-        OrvikStarter.instance = null;
-        CamManager.instance = null;
-        EscapeVehicleController.instance = null;
-        Player.ClearFinishHandlers();
+        GameRegistrations.Clear();
         SettingsStore settings = SettingsStore.InMemory();
         settings.SetInt("_currentLevel", level);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input, Settings = settings });

@@ -38,7 +38,7 @@ internal sealed class AutoplayPilot
             return;
         }
 
-        _heading = _planner.Choose(_view, _heading);
+        _heading = _planner.Choose(_view, _heading, _style.ReactionSeconds, _applied);
         if (_choices.Count == QueueLength)
         {
             _choices.Dequeue();

@@ -44,11 +44,14 @@ internal sealed class HeadingPlanner
         }
     }
 
-    /// <summary>The heading (radians from +Z, positive toward +X) to take now from <paramref name="view"/>'s runner.</summary>
-    public float Choose(CourseView view, float previousHeading)
+    /// <summary>
+    /// The heading (radians from +Z, positive toward +X) to take from <paramref name="view"/>'s runner. A pilot that acts
+    /// <paramref name="lead"/> seconds late plans from where the runner will be by then on <paramref name="heading"/>.
+    /// </summary>
+    public float Choose(CourseView view, float previousHeading, float lead, float heading)
     {
         Vector3 runner = view.Runner!.Transform.Position;
-        var start = new Vector2(runner.X, runner.Z);
+        var start = new Vector2(runner.X, runner.Z) + (new Vector2(MathF.Sin(heading), MathF.Cos(heading)) * (RunSpeed * lead));
         float margin = (view.Runner.GetComponent<CharacterMover>()?.Radius ?? 0.5f) + Clearance;
         Vector2 goal = view.Vehicle.IsAlive() ? Flat(view.Vehicle.Transform.Position) : start + new Vector2(0f, 100f);
 

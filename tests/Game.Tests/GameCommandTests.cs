@@ -9,7 +9,7 @@ public sealed class GameCommandTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("getaway-dash-cli").FullName;
 
     // The starter survives scene loads: one left by an earlier run would take this run's events.
-    public GameCommandTests() => OrvikStarter.instance = null;
+    public GameCommandTests() => GameRegistrations.Clear();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

@@ -21,19 +21,11 @@ internal sealed class FlowScene
     /// <param name="input">Where input comes from instead of <see cref="Input"/> (a bot's input, say).</param>
     public FlowScene(int? storedLevel = null, IInputSource? input = null)
     {
-        GameController.instance = null;
-        LevelController.instance = null;
-        SaveDatacontroller.instance = null;
-        UiController.instance = null;
-        OrvikStarter.instance = null;
-        CamManager.instance = null;
-        EscapeVehicleController.instance = null;
+        GameRegistrations.Clear();
         if (DestructionController._pInstance is { } stale)
         {
             TearDown(stale.Runtime);
         }
-
-        Player.ClearFinishHandlers();
 
         SettingsStore settings = SettingsStore.InMemory();
         if (storedLevel is { } level)
