@@ -101,7 +101,8 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("Wake", lines);
         Assert.Contains("Level Starte0", lines);
         Assert.True(lines.Count(l => l == "False") >= 20, $"{lines.Count(l => l == "False")} \"False\" lines");
-        Assert.Equal("Ran 30 frames headless (0.5 s of game time).", lines[^1]);
+        // Contains, not the last line: tests of other classes that run alongside log through the same sinks meanwhile.
+        Assert.Contains("Ran 30 frames headless (0.5 s of game time).", lines);
     }
 
     [Fact]
