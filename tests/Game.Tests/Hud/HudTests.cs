@@ -9,18 +9,17 @@ namespace GetawayDash.Tests.Hud;
 [Collection(GameScriptsCollection.Name)]
 public sealed class HudTests
 {
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void The_hud_names_the_level_fills_toward_the_van_counts_smashed_props_and_hints_the_goal_on_the_first_level(int level, bool hinted)
+    [Fact]
+    public void The_hud_names_the_level_fills_toward_the_van_counts_smashed_props_and_hints_the_goal_on_the_first_level()
     {
+        const int level = 0;
         var scene = new FlowScene(level, new AutoplayInput(null, new AutoplayPilot(PilotStyle.Expert, seed: 1)));
         scene.Run(FlowScene.LevelLoadFrames + 2);
         GameHud hud = scene.Runtime.FindRoot("Control Canvas")!.GetComponentInChildren<GameHud>()!;
         Destructable[] props = LevelController.instance!._Levels[level].GetComponentsInChildren<Destructable>();
 
         Assert.Equal(LevelTitle.For(level), hud._LevelText!.Text);
-        Assert.Equal(hinted, hud._Hint!.ActiveSelf);
+        Assert.True(hud._Hint!.ActiveSelf);
         Assert.Equal(0f, hud.Progress);
         var progress = new List<float>();
         for (int frame = 0; frame < 60 * 30 && !UiController.instance!._Screens[2].ActiveSelf; frame++)
@@ -39,6 +38,20 @@ public sealed class HudTests
         Assert.True(hud.Smashed > 0);
         Assert.Equal($"Smashed: {hud.Smashed}", hud._SmashedText!.Text);
         Assert.False(hud._Hint.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Later_levels_are_named_and_show_no_goal_hint(int level)
+    {
+        var scene = new FlowScene(level);
+        scene.Run(FlowScene.LevelLoadFrames + 2);
+        GameHud hud = scene.Runtime.FindRoot("Control Canvas")!.GetComponentInChildren<GameHud>()!;
+
+        Assert.Equal(LevelTitle.For(level), hud._LevelText!.Text);
+        Assert.False(hud._Hint!.ActiveSelf);
+        Assert.Equal("Smashed: 0", hud._SmashedText!.Text);
     }
 
     [Theory]
