@@ -105,6 +105,34 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("Ran 30 frames headless (0.5 s of game time).", lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_only_unless_verbose(bool verbose)
+    {
+        string[] args = ["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", Path.Combine(_folder, "a.jsonl"), "--log", LogPath];
+        (TextWriter output, TextWriter errors) = (Console.Out, Console.Error);
+        using var shownOut = new StringWriter();
+        using var shownErrors = new StringWriter();
+        Console.SetOut(shownOut);
+        Console.SetError(shownErrors);
+        try
+        {
+            Assert.Equal(0, new GameCommand().Invoke(verbose ? [.. args, "--verbose"] : args));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(errors);
+        }
+
+        string[] info = shownOut.ToString().Split(Environment.NewLine);
+        Assert.Equal(verbose, info.Contains("False"));
+        Assert.Equal(verbose, info.Contains("Wake"));
+        Assert.Contains("Level Starte0", shownErrors.ToString().Split(Environment.NewLine));
+        Assert.Contains("False", File.ReadAllLines(LogPath));
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_the_game_playing()
     {
