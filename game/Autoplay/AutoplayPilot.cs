@@ -2,9 +2,10 @@ using System.Numerics;
 using GetawayDash.Engine;
 
 /// <summary>
-/// Plays the game as a person would, through input alone: presses whichever screen button shows (Play, Try again,
-/// Next level, Resume) with Enter, and steers the runner with a gamepad stick around obstacles and pursuers to the
-/// escape vehicle. Its choices are repeatable: its unsteadiness comes from its own seeded generator.
+/// Plays the game as a person would, through input alone: presses whichever result or start button shows (Play,
+/// Try again, Next level) with Enter, and steers the runner with a gamepad stick around obstacles and pursuers to the
+/// escape vehicle. A pause is left for the person at the window to end. Its choices are repeatable: its unsteadiness
+/// comes from its own seeded generator.
 /// </summary>
 internal sealed class AutoplayPilot
 {
