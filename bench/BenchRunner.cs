@@ -13,6 +13,7 @@ internal static class BenchRunner
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
         { "game", (GameBench.Summary, GameBench.Run) },
         { "json", (JsonBench.Summary, JsonBench.Run) },
+        { "levels", (LevelsBench.Summary, LevelsBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },

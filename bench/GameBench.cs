@@ -3,21 +3,14 @@ using GetawayDash.Engine;
 namespace GetawayDash.Bench;
 
 /// <summary>
-/// The game scene in a real window (see <see cref="WindowBench"/>): Enter presses Play after a second, then the
-/// runner weaves left and right down the road; Enter again every few seconds plays the next run once one has
-/// ended. Settings and analytics go to a temporary folder that is removed afterwards.
+/// The game scene in a real window (see <see cref="WindowBench"/>) on its heaviest level (the one with the most mesh
+/// renderers), played by the expert player bot: it presses Play, steers to the van and smashes the props in its way,
+/// so shattering is under way for much of the run; it presses Next level when a run has ended. Settings and analytics
+/// go to a temporary folder that is removed afterwards.
 /// </summary>
 internal static class GameBench
 {
-    public const string Summary = "game scene in a window: average FPS, median and 95th-percentile frame time (--frames N, default 1200; --screenshot PATH)";
-
-    private const int PlayFrame = 60;
-    private const int EnterInterval = 180;
-
-    /// <summary>One weave: steer left, run straight, steer right, run straight.</summary>
-    private const int SteerFrames = 24;
-    private const int StraightFrames = 30;
-    private const int WeaveFrames = 2 * (SteerFrames + StraightFrames);
+    public const string Summary = "game scene in a window on its heaviest level, played by the bot: average FPS, median and 95th-percentile frame time (--frames N, default 1200; --screenshot PATH)";
 
     public static int Run(string[] args)
     {
@@ -34,9 +27,15 @@ internal static class GameBench
             return WindowBench.Run("game", options, () =>
             {
                 SettingsStore settings = SettingsStore.Open(Path.Combine(folder.FullName, "settings.json"));
-                var runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = Script(options.Frames), Settings = settings });
+                var input = new AutoplayInput(null, new AutoplayPilot(PilotStyle.Expert, seed: 1));
+                var runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = input, Settings = settings });
                 GameScene.Register(runtime, new DesktopPublisherSdk(Path.Combine(folder.FullName, "analytics.jsonl")));
                 runtime.Scenes.LoadNow(GameScene.BuildIndex);
+
+                // The stored level is read in the first frame: the heaviest level is the one played.
+                int heaviest = Heaviest(runtime.FindRoot("LevelController")!.GetComponent<LevelController>()!._Levels);
+                settings.SetInt("_currentLevel", heaviest);
+                Console.WriteLine($"playing level {heaviest} ({LevelTitle.For(heaviest)})");
                 return runtime;
             });
         }
@@ -46,20 +45,19 @@ internal static class GameBench
         }
     }
 
-    private static ScriptedInput Script(int frames)
+    private static int Heaviest(SceneObject[] levels)
     {
-        var input = new ScriptedInput { ScreenSize = new System.Numerics.Vector2(WindowBench.Width, WindowBench.Height) };
-        for (int frame = PlayFrame; frame <= frames; frame += EnterInterval)
+        int heaviest = 0;
+        int most = -1;
+        for (int i = 0; i < levels.Length; i++)
         {
-            input.HoldKey(Key.Enter, frame);
+            int renderers = levels[i].GetComponentsInChildren<MeshRenderer>(includeInactive: true).Length;
+            if (renderers > most)
+            {
+                (heaviest, most) = (i, renderers);
+            }
         }
 
-        for (int start = PlayFrame + StraightFrames; start <= frames; start += WeaveFrames)
-        {
-            input.HoldKey(Key.Left, start, SteerFrames)
-                .HoldKey(Key.Right, start + SteerFrames + StraightFrames, SteerFrames);
-        }
-
-        return input;
+        return heaviest;
     }
 }

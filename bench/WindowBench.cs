@@ -47,6 +47,7 @@ internal static class WindowBench
             return 2;
         }
 
+        Console.WriteLine($"renderer {host.Renderer ?? "unknown"}, multisampling {(host.Multisampled ? "4x" : "off")}");
         WindowHostRunResult result;
         FrameClock clock;
         using (host)

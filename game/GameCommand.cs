@@ -34,6 +34,9 @@ internal sealed class GameCommand
     private readonly Option<string?> Levels = new("--levels") { Description = "Play the levels in DIR (every *.json file, in file name order) instead of the shipped ones.", HelpName = "DIR" };
     private readonly Option<bool> Showcase = new("--showcase") { Description = "Open the runtime showcase yard instead of the game." };
     private readonly Option<bool> Sandbox = new("--sandbox") { Description = "Open the shatter sandbox instead of the game: click things to shatter them." };
+    private readonly Option<string> LogFile = new("--log") { Description = "The file every log line goes to (kept under 2 MiB).", HelpName = "PATH", DefaultValueFactory = _ => DefaultLogPath };
+    private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the player bot play: it presses the buttons and steers to the van (repeatable with --seed)." };
+    private readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
 
     private readonly RootCommand _root;
 
@@ -63,7 +66,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase, Sandbox,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase, Sandbox, LogFile, Autoplay, Verbose,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -90,6 +93,7 @@ internal sealed class GameCommand
         });
         FilePath(Settings);
         FilePath(Analytics);
+        FilePath(LogFile);
         root.Validators.Add(result =>
         {
             bool headless = result.GetValue(Headless);
@@ -126,8 +130,40 @@ internal sealed class GameCommand
                 result.AddError($"--screenshot-frame {shotFrame} comes after the last frame (--frames {frames}).");
             }
         });
-        root.SetAction(Run);
+        root.SetAction(WithLog);
         return root;
+    }
+
+    /// <summary>"game.log" in the game's folder under the user's state folder (XDG_STATE_HOME, else ~/.local/state, on Linux).</summary>
+    private static string DefaultLogPath => Path.Combine(FileLogSink.UserStateFolder, "getaway-dash", "game.log");
+
+    /// <summary>
+    /// Runs the game with every log line in the log file and, on the console, warnings and errors only (everything
+    /// with --verbose). A log file that cannot be opened is a warning: the game plays without it.
+    /// </summary>
+    private int WithLog(ParseResult parse)
+    {
+        var console = new ConsoleLogSink(parse.GetValue(Verbose) ? LogLevel.Information : LogLevel.Warning);
+        FileLogSink? file = null;
+        try
+        {
+            file = FileLogSink.Open(parse.GetRequiredValue(LogFile));
+        }
+        catch (IOException e)
+        {
+            console.Write(LogLevel.Warning, $"{e.Message}; the game plays without a log file.");
+        }
+
+        ILogSink[] previous = Log.SetSinks(file is null ? [console] : [console, file]);
+        try
+        {
+            return Run(parse);
+        }
+        finally
+        {
+            Log.SetSinks(previous);
+            file?.Dispose();
+        }
     }
 
     /// <summary>Reports a value that is not a whole number in the option's own words instead of the parser's type name.</summary>
@@ -203,6 +239,9 @@ internal sealed class GameCommand
 
         SettingsStore settings = SettingsStore.Open(parse.GetRequiredValue(Settings));
         int? seed = parse.GetValue(Seed);
+        bool autoplay = parse.GetValue(Autoplay);
+        IInputSource? Input(IInputSource? devices) =>
+            autoplay ? new AutoplayInput(devices, new AutoplayPilot(PilotStyle.Expert, seed ?? Environment.TickCount)) : devices;
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
             : parse.GetValue(Sandbox)
@@ -210,9 +249,9 @@ internal sealed class GameCommand
                 : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)), levels);
         if (parse.GetValue(Headless))
         {
-            Runtime runtime = CreateRuntime(seed, settings, input: null, registerScene, rethrowBehaviourErrors: true);
+            Runtime runtime = CreateRuntime(seed, settings, Input(null), registerScene, rethrowBehaviourErrors: true);
             int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
-            new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
+            frames = new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
             return 0;
         }
@@ -242,7 +281,7 @@ internal sealed class GameCommand
         {
             try
             {
-                result = host.Run(CreateRuntime(seed, settings, host.Input, registerScene, rethrowBehaviourErrors: false));
+                result = host.Run(CreateRuntime(seed, settings, Input(host.Input), registerScene, rethrowBehaviourErrors: false));
             }
             catch (IOException e)
             {

@@ -17,13 +17,20 @@ public sealed class HeadlessHost
 
     public float FrameTime { get; }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public void Run(int frames)
+    /// <summary>Runs <paramref name="frames"/> frames, fewer when the game asks to close (<see cref="DisplayState.RequestClose"/>); returns how many ran.</summary>
+    public int Run(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
+            if (Runtime.Display.CloseRequested)
+            {
+                return i;
+            }
+
             Runtime.RunFrame(FrameTime);
         }
+
+        return frames;
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>

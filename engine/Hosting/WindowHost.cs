@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling. Each frame it feeds the
+/// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling (left out where OpenGL will draw
+/// on the processor, as under Xvfb, where it would cost most of the frame). Each frame it feeds the
 /// runtime real frame time and the devices' input (<see cref="Input"/>), draws the main camera's view and the
 /// overlay, and frees GPU copies of destroyed meshes. Esc does not close the window (the game may use the key);
 /// closing the window ends the run. raylib itself saves "screenshotNNN.png" to the working folder on F12.
@@ -18,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private bool _cursorLocked;
     private bool _cursorHidden;
+    private bool _fullscreen;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">Another window host is open, there is no display to open a window on, or the window or its shader could not be created.</exception>
@@ -40,8 +42,10 @@ public sealed class WindowHost : IDisposable
         }
 
         _options = options;
+        _fullscreen = options.Fullscreen;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Multisampled = !GraphicsRendererProbe.SoftwareExpected();
+        ConfigFlags flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0);
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
@@ -53,6 +57,8 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
         }
+
+        Renderer = GraphicsRendererProbe.RendererName();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         try
@@ -71,6 +77,12 @@ public sealed class WindowHost : IDisposable
         // Without sound hardware this leaves the device not ready and sources play silently.
         AudioDevice.TryInitialize();
     }
+
+    /// <summary>The OpenGL renderer's name as the driver gives it, or null when it could not be read.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>False when the window draws without multisampling (OpenGL drawing on the processor).</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The input source to give the runtime this host runs (<see cref="RuntimeOptions.Input"/>).</summary>
     public WindowHostInput Input { get; }
@@ -91,6 +103,7 @@ public sealed class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.GetSystem<Overlay>().MeasureText = static (text, size) => Raylib.MeasureText(text, WindowRenderer.FontSize(size));
+        runtime.Display.Fullscreen = _fullscreen;
 
         string? screenshot = _options.ScreenshotPath;
         int frames = 0;
@@ -105,12 +118,13 @@ public sealed class WindowHost : IDisposable
         };
 
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !runtime.Display.CloseRequested)
         {
             frames++;
             captureNow = screenshot is not null && frames == _options.ScreenshotFrame ? screenshot : null;
             runtime.RunFrame(WindowFrameTime.For(frames, Raylib.GetFrameTime()), render);
             ApplyCursor(runtime.Cursor);
+            ApplyDisplay(runtime.Display);
             if (captureNow is not null)
             {
                 screenshotWritten = true;
@@ -127,6 +141,28 @@ public sealed class WindowHost : IDisposable
         }
 
         return new WindowHostRunResult(frames, clock.Elapsed.TotalSeconds, screenshotWritten);
+    }
+
+    private void ApplyDisplay(DisplayState display)
+    {
+        if (display.Fullscreen == _fullscreen)
+        {
+            return;
+        }
+
+        _fullscreen = display.Fullscreen;
+        if (_fullscreen)
+        {
+            // Full screen at the monitor's own size, and back to the window's size after.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
     }
 
     private void ApplyCursor(CursorState cursor)

@@ -38,10 +38,39 @@ internal static partial class WindowHostDisplayProbe
         return null;
     }
 
+    /// <summary>
+    /// True when the X display named by DISPLAY offers no direct rendering (neither DRI3 nor DRI2, as under Xvfb):
+    /// OpenGL there is drawn on the processor. False when it offers one or cannot be asked.
+    /// </summary>
+    public static bool LacksDirectRendering()
+    {
+        try
+        {
+            nint connection = XOpenDisplay(0);
+            if (connection == 0)
+            {
+                return false;
+            }
+
+            bool direct = HasExtension(connection, "DRI3") || HasExtension(connection, "DRI2");
+            _ = XCloseDisplay(connection);
+            return !direct;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasExtension(nint connection, string name) => XQueryExtension(connection, name, out _, out _, out _) != 0;
+
     /// <param name="name">Null (0) opens the display named by DISPLAY.</param>
     [LibraryImport(X11)]
     private static partial nint XOpenDisplay(nint name);
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -6,7 +6,7 @@ namespace GetawayDash.Engine;
 /// <summary>
 /// Feeds a runtime from the window's devices: the keyboard, the mouse as the pointer, touch points where the
 /// platform reports them (the first one drives the pointer while the mouse button is up), gamepad 0's left
-/// stick, and the window's size. Obtain it from <see cref="WindowHost.Input"/>; main thread only.
+/// stick and its A and Start buttons, the window's size and whether it has the keyboard focus. Obtain it from <see cref="WindowHost.Input"/>; main thread only.
 /// </summary>
 public sealed class WindowHostInput : IInputSource
 {
@@ -45,9 +45,12 @@ public sealed class WindowHostInput : IInputSource
             frame.PointerHeld = true;
         }
 
+        frame.WindowFocused = Raylib.IsWindowFocused();
         if (Raylib.IsGamepadAvailable(0))
         {
             frame.GamepadConnected = true;
+            frame.SetGamepadButton(GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+            frame.SetGamepadButton(GamepadButton.Start, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
             // raylib's stick y grows downward; the runtime's grows upward.
             frame.GamepadLeftStick = new Vector2(
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
@@ -80,6 +83,7 @@ public sealed class WindowHostInput : IInputSource
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         ]);
         return [.. map];
     }

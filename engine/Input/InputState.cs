@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] _held = new bool[InputFrame.KeyCount];
     private readonly bool[] _down = new bool[InputFrame.KeyCount];
     private readonly bool[] _up = new bool[InputFrame.KeyCount];
+    private readonly bool[] _buttonsHeld = new bool[InputFrame.GamepadButtonCount];
+    private readonly bool[] _buttonsDown = new bool[InputFrame.GamepadButtonCount];
     private int _frameNumber;
 
     internal InputState(IInputSource? source) => _source = source;
@@ -32,6 +34,12 @@ public sealed class InputState
     public bool GamepadConnected => _frame.GamepadConnected;
 
     public Vector2 GamepadLeftStick => _frame.GamepadLeftStick;
+
+    /// <summary>Whether the view has the keyboard focus this frame.</summary>
+    public bool WindowFocused => _frame.WindowFocused;
+
+    /// <summary>True in the frame the first gamepad's <paramref name="button"/> went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _buttonsDown[(int)button];
 
     public bool GetKey(Key key) => _held[(int)key];
 
@@ -53,6 +61,13 @@ public sealed class InputState
             _down[k] = (held && !_held[k]) || _frame.KeysPressed[k];
             _up[k] = (!held && _held[k]) || _frame.KeysReleased[k];
             _held[k] = held;
+        }
+
+        for (int b = 0; b < _buttonsHeld.Length; b++)
+        {
+            bool held = _frame.GamepadConnected && _frame.GamepadButtonsHeld[b];
+            _buttonsDown[b] = held && !_buttonsHeld[b];
+            _buttonsHeld[b] = held;
         }
 
         PointerHeld = _frame.PointerHeld;

@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<(int From, int To, Key Key)> _keys = [];
     private readonly List<(int From, int To, Vector2 Position)> _pointer = [];
     private readonly List<(int From, int To, Vector2 Stick)> _sticks = [];
+    private readonly List<(int From, int To, GamepadButton Button)> _buttons = [];
+    private readonly List<(int From, int To)> _unfocused = [];
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -47,6 +49,20 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Holds a connected gamepad's <paramref name="button"/> for a range of frames.</summary>
+    public ScriptedInput HoldGamepadButton(GamepadButton button, int from, int count = 1)
+    {
+        _buttons.Add((from, from + count, button));
+        return this;
+    }
+
+    /// <summary>Takes the keyboard focus away from the view for a range of frames.</summary>
+    public ScriptedInput LoseFocus(int from, int count = 1)
+    {
+        _unfocused.Add((from, from + count));
+        return this;
+    }
+
     public void Read(InputFrame frame, int frameNumber)
     {
         frame.ScreenSize = ScreenSize;
@@ -74,6 +90,23 @@ public sealed class ScriptedInput : IInputSource
             {
                 frame.GamepadConnected = true;
                 frame.GamepadLeftStick = stick;
+            }
+        }
+
+        foreach (var (from, to, button) in _buttons)
+        {
+            if (frameNumber >= from && frameNumber < to)
+            {
+                frame.GamepadConnected = true;
+                frame.SetGamepadButton(button, true);
+            }
+        }
+
+        foreach (var (from, to) in _unfocused)
+        {
+            if (frameNumber >= from && frameNumber < to)
+            {
+                frame.WindowFocused = false;
             }
         }
     }

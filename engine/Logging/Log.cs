@@ -33,8 +33,8 @@ public static class Log
         }
     }
 
-    /// <summary>Replaces the sinks every line goes to.</summary>
-    public static void SetSinks(params ILogSink[] sinks) => _sinks = [.. sinks];
+    /// <summary>Replaces the sinks every line goes to; returns the ones replaced, so a caller can put them back.</summary>
+    public static ILogSink[] SetSinks(params ILogSink[] sinks) => Interlocked.Exchange(ref _sinks, [.. sinks]);
 
     /// <summary>Starts recording the lines of the calling context until the capture is disposed.</summary>
     public static LogCapture Capture()

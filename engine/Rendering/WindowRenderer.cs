@@ -5,7 +5,8 @@ namespace GetawayDash.Engine;
 
 /// <summary>
 /// Draws a runtime's frame into the open raylib window: the visible renderables from the main camera
-/// (opaque first, then translucent far to near without depth writes), then the overlay. Main thread only.
+/// (opaque first, then translucent far to near without depth writes), then the overlay. Mesh renderers wholly
+/// outside the camera's view are not sent to the GPU at all. Main thread only.
 /// </summary>
 internal sealed class WindowRenderer : IDisposable
 {
@@ -81,11 +82,18 @@ internal sealed class WindowRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _shader.SetLighting(scene.LightDirection, scene.LightColor, scene.AmbientColor);
 
+        var frustum = new ViewFrustum(view * camera.ProjectionMatrix);
         IReadOnlyList<IRenderable> renderables = scene.Renderables;
         for (int i = 0; i < renderables.Count; i++)
         {
             IRenderable r = renderables[i];
             if (!r.IsVisible || r.DrawMesh is not { } mesh)
+            {
+                continue;
+            }
+
+            // Only plain mesh renderers: their bounds are the mesh's own; skinned and particle meshes change every frame.
+            if (r is MeshRenderer && !frustum.MayShow(MeshRenderer.TransformBounds(mesh.Bounds, r.DrawMatrix)))
             {
                 continue;
             }

@@ -45,6 +45,9 @@ public sealed partial class Runtime
     /// <summary>The cursor's wanted visibility and lock, applied by the window host.</summary>
     public CursorState Cursor { get; } = new();
 
+    /// <summary>The window's wanted full-screen state and a close request, applied by the host.</summary>
+    public DisplayState Display { get; } = new();
+
     public SettingsStore Settings { get; }
 
     public SceneManager Scenes { get; }

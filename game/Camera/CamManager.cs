@@ -142,7 +142,8 @@ public sealed class CamManager : Behaviour
     protected override void OnStart()
     {
         DramaDelay = DramaDelaySeconds;
-        RegistrationSlot.TryFill(ref instance, this);
+
+        // Refused before registering, so a refused director never holds the slot a sound one would take.
         if (!_Obj_MyCam.IsAlive() || _Obj_MyCam.GetComponent<VirtualCamera>() is not { } rig)
         {
             throw new InvalidOperationException($"Camera director '{Name}' has no object with a virtual camera.");
@@ -154,6 +155,7 @@ public sealed class CamManager : Behaviour
             throw new InvalidOperationException($"Camera director '{Name}' needs a preset shake with finite gains and a positive finite decay speed.");
         }
 
+        RegistrationSlot.TryFill(ref instance, this);
         _mycam = rig;
         _CamNoise = rig.Noise;
         _comp = rig.Aim;
@@ -168,6 +170,13 @@ public sealed class CamManager : Behaviour
         }
 
         ManageNoise();
+
+        // A time scale of 0 is the game paused (slow motion never goes below MinTimeScale): slow motion waits for it.
+        if (Time.TimeScale == 0f)
+        {
+            return;
+        }
+
         if (_TimeToSlow)
         {
             OiBoiDatGottaHurt();

@@ -66,10 +66,7 @@ public sealed class PoliceController : Behaviour
     public void CreateHitVFX()
     {
         CaughtPlayer();
-        if (_PlayerHitVFX.IsAlive() && _PlayerHitSpawnVFX.IsAlive())
-        {
-            Runtime.Instantiate(_PlayerHitVFX, _PlayerHitSpawnVFX.Position, Quaternion.Identity);
-        }
+        Runtime.Instantiate(_PlayerHitVFX!, _PlayerHitSpawnVFX!.Position, Quaternion.Identity);
     }
 
     public void StartPointing()
@@ -118,6 +115,12 @@ public sealed class PoliceController : Behaviour
         if (!_TargetObject.IsAlive() || !_myRB.IsAlive() || !_Animator.IsAlive() || !playcon.IsAlive())
         {
             throw new InvalidOperationException($"Pursuer '{Name}' needs its target, rigid body, animation controller and runner set.");
+        }
+
+        // Checked here with the rest: the hit itself comes from an animation event, mid-chase.
+        if (!_PlayerHitVFX.IsAlive() || !_PlayerHitSpawnVFX.IsAlive())
+        {
+            throw new InvalidOperationException($"Pursuer '{Name}' needs its hit effect template and spawn point set.");
         }
 
         if (!Usable(_MySpeed) || !Usable(_TimeToChaseRange) || !Usable(_TimeToAttackRange) || !Usable(_TopSpeed))

@@ -26,7 +26,14 @@ public sealed class PlayerController : Behaviour
     private const float CommitDelay = 20f;
 
     private CharacterMover? _characterController;
+
+    /// <summary>The heading applied in the last frame update.</summary>
+    public Vector3 _rotationDirection;
+
     private Transform? _cameraTrans;
+
+    /// <summary>The stick mapped to a world heading: never more than 45 degrees off world +Z, never backwards.</summary>
+    public Vector3 _relativeInput;
 
     /// <summary>True once the win is committed; from then on the runner glides to <see cref="_EndPoint"/>.</summary>
     public bool _Escaped;
@@ -61,11 +68,12 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>
     /// The escape vehicle's boarding, from its trigger callback: reports the win (and the end of all levels on the
-    /// last one) and schedules the commit and the win screen. Runs once: it switches the dust trail off.
+    /// last one) and schedules the commit and the win screen. Runs once: it switches the dust trail off. A runner
+    /// already caught cannot board: that level is lost, even when the blow and the boarding share a physics step.
     /// </summary>
     public void Escaped(Transform EndTarg)
     {
-        if (!_MyDust!.ActiveSelf)
+        if (_HasBeenHit || !_MyDust!.ActiveSelf)
         {
             return;
         }
@@ -128,8 +136,9 @@ public sealed class PlayerController : Behaviour
         Vector3 steer = (stick.Y * forward.Normalized()) + (stick.X * _cameraTrans.Right);
 
         // Pulling back never reverses the runner: the forward part is at least 0.5, the side part at most 0.5.
-        var direction = new Vector3(Math.Clamp(steer.X, -0.5f, 0.5f), 0f, Math.Clamp(MathF.Abs(steer.Z), 0.5f, 1f));
-        Quaternion heading = VectorMath.LookRotation(direction, VectorMath.Up);
+        _relativeInput = new Vector3(Math.Clamp(steer.X, -0.5f, 0.5f), 0f, Math.Clamp(MathF.Abs(steer.Z), 0.5f, 1f));
+        _rotationDirection = new Vector3(_relativeInput.X, 0f, _relativeInput.Z);
+        Quaternion heading = VectorMath.LookRotation(_rotationDirection, VectorMath.Up);
         Transform.Rotation = VectorMath.Slerp(Transform.Rotation, heading, TurnRate * dt);
 
         _characterController.Move(Transform.Forward * RunSpeed * dt);

@@ -2,7 +2,8 @@ using GetawayDash.Engine;
 
 /// <summary>
 /// What the screens' buttons do: play starts the chase and clears the start prompt away; play again reloads.
-/// Enter or Space presses whichever of the buttons is showing, so the game can be played from the keyboard alone.
+/// Enter or Space, or a gamepad's A or Start, presses whichever of the buttons is showing, so the game can be played
+/// from the keyboard or a pad alone. Alt with Enter is the full-screen key and presses nothing.
 /// </summary>
 internal sealed class ScreenButtons : Behaviour
 {
@@ -15,8 +16,14 @@ internal sealed class ScreenButtons : Behaviour
     /// <summary>The buttons Enter and Space press: the first one showing.</summary>
     public UIButton[] _KeyButtons = [];
 
+    /// <summary>Starts the chase; before the scene's deferred level load has run there is no level to start, and it does nothing.</summary>
     public void Play()
     {
+        if (!LevelController.instance!._Levels.Any(level => level.ActiveSelf))
+        {
+            return;
+        }
+
         GameController.instance!.StartGame();
         _StartPrompt!.SetActive(false);
     }
@@ -25,7 +32,9 @@ internal sealed class ScreenButtons : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Runtime.Input.GetKeyDown(Key.Enter) && !Runtime.Input.GetKeyDown(Key.Space))
+        InputState input = Runtime.Input;
+        bool enter = input.GetKeyDown(Key.Enter) && !DisplayKeys.AltHeld(input);
+        if (!enter && !input.GetKeyDown(Key.Space) && !input.GetGamepadButtonDown(GamepadButton.A) && !input.GetGamepadButtonDown(GamepadButton.Start))
         {
             return;
         }

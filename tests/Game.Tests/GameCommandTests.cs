@@ -1,12 +1,20 @@
 using GetawayDash.Engine;
+using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests;
 
+/// <summary>Each run builds the game in this process, so these share the game scripts' registration slots with the scene tests.</summary>
+[Collection(GameScriptsCollection.Name)]
 public sealed class GameCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("getaway-dash-cli").FullName;
 
+    // The starter survives scene loads: one left by an earlier run would take this run's events.
+    public GameCommandTests() => GameRegistrations.Clear();
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string LogPath => Path.Combine(_folder, "game.log");
 
     [Theory]
     [InlineData("--frames", "0")]
@@ -93,8 +101,8 @@ public sealed class GameCommandTests : IDisposable
     {
         string settings = Path.Combine(_folder, "settings.json"), analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings, "--analytics", analytics]));
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings, "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--seed", "7", "--settings", settings, "--analytics", analytics, "--log", LogPath]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", settings, "--analytics", analytics, "--log", LogPath]));
 
         string[] events = [.. File.ReadAllLines(analytics).Select(line => line[..line.IndexOf(",\"", StringComparison.Ordinal)])];
         Assert.Equal(["{\"event\":\"initialise\"", "{\"event\":\"level_started\"", "{\"event\":\"initialise\"", "{\"event\":\"level_started\""], events);
@@ -107,7 +115,7 @@ public sealed class GameCommandTests : IDisposable
     {
         string analytics = Path.Combine(_folder, "analytics.jsonl");
 
-        Assert.Equal(0, new GameCommand().Invoke(["--headless", yard, "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics]));
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", yard, "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics, "--log", LogPath]));
         Assert.False(File.Exists(analytics));
     }
 
@@ -123,7 +131,7 @@ public sealed class GameCommandTests : IDisposable
         int code;
         try
         {
-            code = new GameCommand().Invoke(["--headless", "--frames", "1", "--levels", _folder, "--settings", Path.Combine(_folder, "settings.json")]);
+            code = new GameCommand().Invoke(["--headless", "--frames", "1", "--levels", _folder, "--settings", Path.Combine(_folder, "settings.json"), "--log", LogPath]);
         }
         finally
         {
@@ -136,5 +144,60 @@ public sealed class GameCommandTests : IDisposable
         Assert.Single(printed, l => l.StartsWith(Path.Combine(_folder, line), StringComparison.Ordinal));
         Assert.DoesNotContain(printed, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_folder, "settings.json")));
+    }
+
+    [Fact]
+    public void Every_log_line_goes_to_the_log_file_in_the_game_s_own_words()
+    {
+        string[] args = ["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", Path.Combine(_folder, "a.jsonl"), "--log", LogPath];
+
+        Assert.Equal(0, new GameCommand().Invoke(args));
+
+        string[] lines = File.ReadAllLines(LogPath);
+        Assert.Contains("Created orviks", lines);
+        Assert.Contains("Wake", lines);
+        Assert.Contains("Level Starte0", lines);
+        Assert.True(lines.Count(l => l == "False") >= 20, $"{lines.Count(l => l == "False")} \"False\" lines");
+        // Contains, not the last line: tests of other classes that run alongside log through the same sinks meanwhile.
+        Assert.Contains("Ran 30 frames headless (0.5 s of game time).", lines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_only_unless_verbose(bool verbose)
+    {
+        string[] args = ["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", Path.Combine(_folder, "a.jsonl"), "--log", LogPath];
+        (TextWriter output, TextWriter errors) = (Console.Out, Console.Error);
+        using var shownOut = new StringWriter();
+        using var shownErrors = new StringWriter();
+        Console.SetOut(shownOut);
+        Console.SetError(shownErrors);
+        try
+        {
+            Assert.Equal(0, new GameCommand().Invoke(verbose ? [.. args, "--verbose"] : args));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(errors);
+        }
+
+        string[] info = shownOut.ToString().Split(Environment.NewLine);
+        Assert.Equal(verbose, info.Contains("False"));
+        Assert.Equal(verbose, info.Contains("Wake"));
+        Assert.Contains("Level Starte0", shownErrors.ToString().Split(Environment.NewLine));
+        Assert.Contains("False", File.ReadAllLines(LogPath));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_game_playing()
+    {
+        // A file where the log's folder should be.
+        File.WriteAllText(LogPath, "");
+        string analytics = Path.Combine(_folder, "a.jsonl");
+
+        Assert.Equal(0, new GameCommand().Invoke(["--headless", "--frames", "30", "--settings", Path.Combine(_folder, "settings.json"), "--analytics", analytics, "--log", Path.Combine(LogPath, "game.log")]));
+        Assert.Contains("level_started", File.ReadAllText(analytics), StringComparison.Ordinal);
     }
 }

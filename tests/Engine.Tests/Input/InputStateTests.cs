@@ -35,6 +35,42 @@ public sealed class InputStateTests
         Assert.False(runtime.Input.GetKey(Key.R));
     }
 
+    [Fact]
+    public void Gamepad_buttons_report_their_down_edge_only_while_a_pad_is_connected_and_focus_follows_the_view()
+    {
+        var script = new ScriptedInput()
+            .HoldGamepadButton(GamepadButton.A, from: 2, count: 2)
+            .HoldGamepadButton(GamepadButton.Start, from: 5)
+            .LoseFocus(from: 3, count: 2);
+        var runtime = new Runtime(new RuntimeOptions { Input = script });
+        var seen = new List<string>();
+        runtime.CreateObject("probe").AddComponent<ActionBehaviour>().Update = () =>
+        {
+            InputState input = runtime.Input;
+            seen.Add($"{(input.GetGamepadButtonDown(GamepadButton.A) ? "A" : "-")}{(input.GetGamepadButtonDown(GamepadButton.Start) ? "S" : "-")}{(input.WindowFocused ? "f" : "-")}");
+        };
+
+        new HeadlessHost(runtime).Run(6);
+
+        Assert.Equal(["--f", "A-f", "---", "---", "-Sf", "--f"], seen);
+    }
+
+    [Fact]
+    public void A_close_request_ends_a_headless_run_after_its_frame()
+    {
+        var runtime = new Runtime();
+        runtime.CreateObject("closer").AddComponent<ActionBehaviour>().Update = () =>
+        {
+            if (runtime.Time.FrameCount == 3)
+            {
+                runtime.Display.RequestClose();
+            }
+        };
+
+        Assert.Equal(3, new HeadlessHost(runtime).Run(10));
+        Assert.Equal(3, runtime.Time.FrameCount);
+    }
+
     private sealed class TapSource : IInputSource
     {
         public void Read(InputFrame frame, int frameNumber) => frame.ReportKeyTap(Key.R);

@@ -84,6 +84,21 @@ public sealed class CanvasTests
     }
 
     [Theory]
+    [InlineData(1280f, 720f, 1f)]
+    [InlineData(1920f, 720f, 1f)]
+    [InlineData(640f, 720f, 0.5f)]
+    [InlineData(720f, 1280f, 0.5625f)]
+    [InlineData(2560f, 1440f, 2f)]
+    public void A_canvas_with_a_minimum_width_scales_down_to_fit_a_narrow_view(float width, float height, float scale)
+    {
+        var runtime = new Runtime();
+        Canvas canvas = runtime.CreateObject("Canvas").AddComponent<Canvas>();
+        canvas.MinimumWidth = 1280f;
+
+        Assert.Equal(scale, canvas.Scale(new Vector2(width, height)), 5);
+    }
+
+    [Theory]
     [InlineData(TextAlignment.UpperLeft, 100f, 200f)]
     [InlineData(TextAlignment.MiddleCenter, 280f, 240f)]
     [InlineData(TextAlignment.LowerRight, 460f, 280f)]

@@ -112,19 +112,25 @@ public sealed class CamManagerTests
     }
 
     [Theory]
-    [InlineData(1f, 1f, 0f)]
-    [InlineData(1f, 1f, float.NaN)]
-    [InlineData(float.PositiveInfinity, 1f, 1f)]
-    public void A_director_whose_preset_shake_would_be_refused_is_refused_at_its_start(float amp, float freq, float damp)
+    [InlineData(1f, 1f, 0f, true)]
+    [InlineData(1f, 1f, float.NaN, true)]
+    [InlineData(float.PositiveInfinity, 1f, 1f, true)]
+    [InlineData(1f, 1f, 1f, false)]
+    public void A_director_with_a_shake_that_would_be_refused_or_no_virtual_camera_is_refused_at_its_start_and_left_out_of_the_slot(
+        float amp, float freq, float damp, bool withRig)
     {
         var scene = new FlowScene();
         scene.Run(1);
+        SceneObject rig = CamManager.instance!._Obj_MyCam!;
+        CamManager.instance.SceneObject.Destroy();
+        scene.Run(1);
         CamManager director = scene.Runtime.CreateObject("Second Director").AddComponent<CamManager>();
-        director._Obj_MyCam = CamManager.instance!._Obj_MyCam;
+        director._Obj_MyCam = withRig ? rig : null;
         (director._ShakeAmp, director._ShakeFreq, director._NoiseDampSpeed) = (amp, freq, damp);
 
         InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => scene.Run(1));
         Assert.Contains("Camera director 'Second Director'", error.Message, StringComparison.Ordinal);
+        Assert.False(CamManager.instance.IsAlive());
     }
 
     // Time scale and slow-motion target 0.5 with unscaled frames of 0.5 s: every scaled frame lasts 0.25 s.

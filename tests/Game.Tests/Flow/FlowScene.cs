@@ -19,23 +19,16 @@ internal sealed class FlowScene
 
     /// <summary>
     /// The game scene with <paramref name="levels"/>, by default three small test streets (one of each theme) whose
-    /// police all chase from 8 m at 5 m/s; <paramref name="storedLevel"/> is the index in the store at start.
+    /// police all chase from 8 m at 5 m/s; <paramref name="storedLevel"/> is the index in the store at start, and
+    /// <paramref name="input"/> where input comes from instead of <see cref="Input"/> (a bot's input, say).
     /// </summary>
-    public FlowScene(int? storedLevel = null, IReadOnlyList<LevelDefinition>? levels = null)
+    public FlowScene(int? storedLevel = null, IReadOnlyList<LevelDefinition>? levels = null, IInputSource? input = null)
     {
-        GameController.instance = null;
-        LevelController.instance = null;
-        SaveDatacontroller.instance = null;
-        UiController.instance = null;
-        OrvikStarter.instance = null;
-        CamManager.instance = null;
-        EscapeVehicleController.instance = null;
+        GameRegistrations.Clear();
         if (DestructionController._pInstance is { } stale)
         {
             TearDown(stale.Runtime);
         }
-
-        Player.ClearFinishHandlers();
 
         SettingsStore settings = SettingsStore.InMemory();
         if (storedLevel is { } level)
@@ -43,7 +36,7 @@ internal sealed class FlowScene
             settings.SetInt(StoreKey, level);
         }
 
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = Input, Settings = settings });
+        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = input ?? Input, Settings = settings });
         GameScene.Register(Runtime, Sdk, levels ?? TestStreets);
         Runtime.Scenes.LoadNow(GameScene.BuildIndex);
         Host = new HeadlessHost(Runtime);

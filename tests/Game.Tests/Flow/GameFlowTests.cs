@@ -195,6 +195,35 @@ public sealed class GameFlowTests
         Assert.False(GameController.instance._TimeToChasePlayer);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.None)]
+    public void Play_does_nothing_until_the_level_is_loaded(Key key)
+    {
+        var scene = new FlowScene();
+        scene.Run(2);
+        SceneObject start = UiController.instance!._Screens[0];
+        UIButton play = start.GetComponentInChildren<UIButton>()!;
+        if (key == Key.None)
+        {
+            Click(scene, play);
+        }
+        else
+        {
+            scene.Input.HoldKey(key, scene.Runtime.Time.FrameCount + 1);
+            scene.Run(2);
+        }
+
+        Assert.False(GameController.instance!._TimeToChasePlayer);
+        Assert.Equal(0, scene.Sdk.Count(RecordingPublisherSdk.Started));
+        Assert.True(play.SceneObject.ActiveInHierarchy);
+
+        scene.Run(FlowScene.LevelLoadFrames);
+        Click(scene, play);
+        Assert.True(GameController.instance._TimeToChasePlayer);
+        Assert.Equal([(RecordingPublisherSdk.Started, 0, 0), (RecordingPublisherSdk.Started, 0, 0)], scene.Sdk.Events.Where(e => e.Event == RecordingPublisherSdk.Started));
+    }
+
     /// <summary>Presses and releases the pointer on <paramref name="button"/> over the next two frames.</summary>
     private static void Click(FlowScene scene, UIButton button)
     {

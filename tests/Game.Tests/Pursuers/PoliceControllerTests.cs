@@ -153,6 +153,8 @@ public sealed class PoliceControllerTests
     [InlineData("top speed")]
     [InlineData("chase range")]
     [InlineData("target")]
+    [InlineData("hit effect")]
+    [InlineData("hit spawn point")]
     public void A_pursuer_with_unusable_scene_data_is_refused_when_its_level_starts(string fault)
     {
         var course = new RunnerCourse();
@@ -164,6 +166,12 @@ public sealed class PoliceControllerTests
                 break;
             case "chase range":
                 police._TimeToChaseRange = float.NaN;
+                break;
+            case "hit effect":
+                police._PlayerHitVFX = null;
+                break;
+            case "hit spawn point":
+                police._PlayerHitSpawnVFX = null;
                 break;
             default:
                 police._TargetObject = null;

@@ -13,12 +13,12 @@ public sealed class RunnerTests
 
     /// <summary>The start camera looks down the road along +Z, so the stick's right is world +X.</summary>
     [Theory]
-    [InlineData(Key.None, 0f)]
-    [InlineData(Key.Down, 0f)]
-    [InlineData(Key.Up, 0f)]
-    [InlineData(Key.Right, 45f)]
-    [InlineData(Key.Left, -45f)]
-    public void One_frame_of_stick_turns_the_runner_to_its_heading_and_it_covers_7_units_a_second(Key key, float yawDegrees)
+    [InlineData(Key.None, 0f, 0f, 0.5f)]
+    [InlineData(Key.Down, 0f, 0f, 1f)]
+    [InlineData(Key.Up, 0f, 0f, 1f)]
+    [InlineData(Key.Right, 45f, 0.5f, 0.5f)]
+    [InlineData(Key.Left, -45f, -0.5f, 0.5f)]
+    public void One_frame_of_stick_turns_the_runner_to_its_heading_and_it_covers_7_units_a_second(Key key, float yawDegrees, float inputX, float inputZ)
     {
         var course = new RunnerCourse();
         course.StartChase();
@@ -38,6 +38,8 @@ public sealed class RunnerTests
         Vector3 step = runner.Position - before;
         Assert.True(Vector3.Distance(heading * RunStep, step) < 1e-4f, $"step {step}");
         Assert.Equal(0f, runner.Position.Y);
+        Assert.Equal(new Vector3(inputX, 0f, inputZ), course.Runner._relativeInput);
+        Assert.Equal(course.Runner._relativeInput, course.Runner._rotationDirection);
     }
 
     [Fact]
@@ -109,6 +111,34 @@ public sealed class RunnerTests
         Assert.Equal([false, true, false], UiController.instance._Screens.Select(s => s.ActiveSelf));
         Assert.Equal(1, course.Scene.Sdk.Count(RecordingPublisherSdk.Failed));
         Assert.Equal(caughtAt, course.RunnerTransform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blow_and_a_boarding_in_one_physics_step_count_only_the_first(bool caughtFirst)
+    {
+        var course = new RunnerCourse(1);
+        course.StartChase();
+        Transform vehicle = course.Vehicle.Transform;
+
+        course.RunInPhysicsStep(() =>
+        {
+            if (caughtFirst)
+            {
+                course.Runner.HasBeenCaught();
+            }
+
+            course.Runner.Escaped(vehicle);
+            course.Runner.HasBeenCaught();
+        });
+        course.Scene.Run(320);
+
+        Assert.Equal(caughtFirst ? 1 : 0, course.Scene.Sdk.Count(RecordingPublisherSdk.Failed));
+        Assert.Equal(caughtFirst ? 0 : 1, course.Scene.Sdk.Count(RecordingPublisherSdk.Complete));
+        Assert.Equal(caughtFirst ? 1 : 2, course.Scene.Settings.GetInt(FlowScene.StoreKey));
+        Assert.Equal(!caughtFirst, course.Runner._Escaped);
+        Assert.Equal(caughtFirst ? [false, true, false] : [false, false, true], UiController.instance!._Screens.Select(s => s.ActiveSelf));
     }
 
     [Fact]

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text.Json;
+using Frakton;
+using GetawayDash.Engine;
+
+namespace GetawayDash.Bench;
+
+/// <summary>
+/// How hard each level is, as the player bot finds it, headless at 60 frames per second: the expert pilot's time
+/// from Play to boarding the van, and how often the human-like pilot (a quarter-second late, unsteady hands) wins
+/// over a number of seeds. Each run starts at the level's start screen and ends at its first result. Prints a table,
+/// or with --json one JSON line per level with "level", "name", "win_seconds" and "win_rate".
+/// </summary>
+internal static class LevelsBench
+{
+    public const string Summary = "level difficulty: the expert bot's winning time and the human-like bot's win rate per level (--seeds N, default 20; --json)";
+
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>Longest a run may take, in seconds of game time, before it counts as lost.</summary>
+    private const float MostSeconds = 150f;
+
+    public static int Run(string[] args)
+    {
+        bool json = args.Contains("--json");
+        int seeds = 20;
+        int at = Array.IndexOf(args, "--seeds");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out seeds) || seeds < 1))
+        {
+            Console.Error.WriteLine("usage: levels [--seeds N] [--json]");
+            return 2;
+        }
+
+        Log.SinksEnabled = false;
+        int levels = CountLevels();
+        double campaign = 0;
+        if (!json)
+        {
+            Console.WriteLine($"{"level",-6} {"name",-20} {"win_seconds",12} {"win_rate",9}");
+        }
+
+        for (int level = 0; level < levels; level++)
+        {
+            Result expert = Play(level, PilotStyle.Expert, seed: 1);
+            int wins = 0;
+            for (int seed = 1; seed <= seeds; seed++)
+            {
+                wins += Play(level, PilotStyle.HumanLike, seed).Won ? 1 : 0;
+            }
+
+            double rate = (double)wins / seeds;
+            double? seconds = expert.Won ? Math.Round(expert.Seconds, 2) : null;
+            campaign += expert.Seconds;
+            string name = LevelTitle.For(level);
+            Console.WriteLine(json
+                ? JsonSerializer.Serialize(new { level, name, win_seconds = seconds, win_rate = rate })
+                : string.Create(CultureInfo.InvariantCulture, $"{level,-6} {name,-20} {(seconds is { } s ? s.ToString("F2", CultureInfo.InvariantCulture) : "lost"),12} {rate,9:P0}"));
+        }
+
+        if (!json)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"campaign (expert, Play to boarding): {campaign:F1} s over {levels} levels"));
+        }
+
+        return 0;
+    }
+
+    private static int CountLevels()
+    {
+        Runtime runtime = Start(0, input: null, new Recorder());
+        runtime.RunFrame(FrameTime);
+        int count = LevelController.instance!._Levels.Length;
+        TearDown(runtime);
+        return count;
+    }
+
+    /// <summary>Plays <paramref name="level"/> from its start screen until its first result or <see cref="MostSeconds"/>.</summary>
+    private static Result Play(int level, PilotStyle style, int seed)
+    {
+        var recorder = new Recorder();
+        Runtime runtime = Start(level, new AutoplayInput(null, new AutoplayPilot(style, seed)), recorder, seed);
+        var host = new HeadlessHost(runtime, FrameTime);
+        int most = (int)(MostSeconds / FrameTime);
+        for (int frame = 0; frame < most && recorder.Result is null; frame++)
+        {
+            host.Run(1);
+        }
+
+        TearDown(runtime);
+        return recorder.Result ?? new Result(false, MostSeconds);
+    }
+
+    private static Runtime Start(int level, IInputSource? input, Recorder recorder, int seed = 1)
+    {
+        GameRegistrations.Clear();
+        SettingsStore settings = SettingsStore.InMemory();
+        settings.SetInt("_currentLevel", level);
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input, Settings = settings });
+        GameScene.Register(runtime, recorder);
+        runtime.Scenes.LoadNow(GameScene.BuildIndex);
+        return runtime;
+    }
+
+    /// <summary>Destroys every object, those that survive scene loads too (the shatter core and its workers), and runs the frame that ends them.</summary>
+    private static void TearDown(Runtime runtime)
+    {
+        foreach (SceneObject root in runtime.RootObjects())
+        {
+            root.Destroy();
+        }
+
+        runtime.RunFrame(FrameTime);
+        if (DestructionController._pInstance.IsAlive())
+        {
+            throw new InvalidOperationException("The shatter controller outlived its runtime's teardown.");
+        }
+    }
+
+    private readonly record struct Result(bool Won, double Seconds);
+
+    /// <summary>The publisher stand-in of a bench run: notes when the level was let go (the second start report) and its first result, in real seconds.</summary>
+    private sealed class Recorder : IPublisherSdk
+    {
+        private int _starts;
+        private double _playedAt;
+
+        public Result? Result { get; private set; }
+
+        public void Initialise()
+        {
+        }
+
+        public void LevelStarted(object level, object score)
+        {
+            if (++_starts == 2)
+            {
+                _playedAt = Now;
+            }
+        }
+
+        public void LevelFailed(object level, object score) => Result ??= new Result(false, Now - _playedAt);
+
+        public void LevelComplete(object level, object score) => Result ??= new Result(true, Now - _playedAt);
+
+        public void AllLevelsComplete()
+        {
+        }
+
+        private static double Now => Runtime.Current?.Time.UnscaledTime ?? 0;
+    }
+}
