@@ -10,6 +10,7 @@ internal static class BenchRunner
         { "explode", (ExplodeBench.Summary, ExplodeBench.Run) },
         { "fragments", (FragmentBench.Summary, FragmentBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
+        { "fuzz", (FuzzBench.Summary, FuzzBench.Run) },
         { "game", (GameBench.Summary, GameBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },

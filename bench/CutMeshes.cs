@@ -140,6 +140,26 @@ internal static class CutMeshes
         }
     }
 
+    /// <summary>Writes the positions and triangles of <paramref name="mesh"/> as OBJ, each comment line first behind a '#'.</summary>
+    public static void SaveObj(string path, DestructionMesh mesh, IEnumerable<string> comments)
+    {
+        using var writer = new StreamWriter(path);
+        foreach (string comment in comments)
+        {
+            writer.WriteLine($"# {comment}");
+        }
+
+        foreach (Vector3 v in mesh._vertices)
+        {
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"v {v.X:R} {v.Y:R} {v.Z:R}"));
+        }
+
+        for (int i = 0; i + 2 < mesh._triangles.Length; i += 3)
+        {
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"f {mesh._triangles[i] + 1} {mesh._triangles[i + 1] + 1} {mesh._triangles[i + 2] + 1}"));
+        }
+    }
+
     private static DestructionMesh Build(List<int> triangles, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv)
     {
         var mesh = new DestructionMesh

@@ -6,23 +6,61 @@ namespace GetawayDash.Bench;
 /// <summary>Geometric checks of cut results: closedness and enclosed volume.</summary>
 internal static class MeshChecks
 {
-    /// <summary>Signed volume enclosed by the triangles (positive for outward winding).</summary>
+    /// <summary>
+    /// Signed volume enclosed by the triangles (positive for outward winding), summed in double about the first
+    /// vertex so that a small piece far from the origin keeps its digits.
+    /// </summary>
     public static double Volume(DestructionMesh mesh)
     {
         double sum = 0;
         int[] t = mesh._triangles;
         Vector3[] v = mesh._vertices;
+        if (v.Length == 0)
+        {
+            return 0;
+        }
+
+        Vector3 o = v[0];
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+            (double ax, double ay, double az) = Relative(v[t[i]], o);
+            (double bx, double by, double bz) = Relative(v[t[i + 1]], o);
+            (double cx, double cy, double cz) = Relative(v[t[i + 2]], o);
+            sum += (ax * ((by * cz) - (bz * cy))) + (ay * ((bz * cx) - (bx * cz))) + (az * ((bx * cy) - (by * cx)));
         }
 
         return sum / 6;
     }
 
+    private static (double X, double Y, double Z) Relative(Vector3 p, Vector3 o) => ((double)p.X - o.X, (double)p.Y - o.Y, (double)p.Z - o.Z);
+
     /// <summary>True when no coordinate of any vertex is NaN or infinite.</summary>
     public static bool IsFinite(DestructionMesh mesh) =>
         mesh._vertices.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+
+    /// <summary>True when no value of any attribute (positions, normals, texture coordinates, tangents) is NaN or infinite.</summary>
+    public static bool AllAttributesFinite(DestructionMesh mesh) =>
+        IsFinite(mesh)
+        && mesh._normals.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+        && mesh._uv.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y))
+        && mesh._tangents.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W));
+
+    /// <summary>The largest side of the mesh's bounding box (0 without vertices).</summary>
+    public static float Extent(DestructionMesh mesh)
+    {
+        if (mesh._vertices.Length == 0)
+        {
+            return 0;
+        }
+
+        DestructionMesh.CalculateCentroid(mesh._vertices, out _, out Vector3 min, out Vector3 max);
+        Vector3 size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    /// <summary><see cref="OpenEdges"/> with a weld of <paramref name="relativeWeld"/> times the mesh's <see cref="Extent"/>.</summary>
+    public static int OpenEdgesRelative(DestructionMesh mesh, float relativeWeld = 1e-5f) =>
+        OpenEdges(mesh, MathF.Max(Extent(mesh) * relativeWeld, float.Epsilon));
 
     /// <summary>
     /// The number of directed edges without a matching reverse edge after welding vertices closer than

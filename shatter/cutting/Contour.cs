@@ -11,12 +11,11 @@ public sealed class Contour
     /// <summary>Marks a missing neighbour.</summary>
     public const int None = int.MaxValue;
 
-    // Segment ends closer than this are one point of the outline: far below any real edge, yet above the rounding
-    // between cut points computed from coincident vertices (hard edges, borders of earlier caps). Welding real cut
-    // points together would drop them from the cap and leave sliver openings.
+    // Segment ends closer than this (scaled with the mesh by a plane cut) are one point of the outline: far below any
+    // real edge, yet above the rounding between coincident vertices that were not made bit-identical.
     private const float WeldDistance = 1e-5f;
 
-    // Rounding grows with the coordinates: beyond the fixed distance, weld in proportion to the mesh's extent.
+    // Rounding grows with the coordinates: beyond the scaled distance, weld in proportion to their magnitude.
     private const float RelativeWeldDistance = 2e-6f;
 
     private ArrayDictionary<MidPoint> _midPoints = null!;
@@ -78,10 +77,18 @@ public sealed class Contour
     }
 
     /// <summary>
-    /// Sets the welding distance for the coming segments from the largest coordinate magnitude of the mesh being cut.
+    /// Sets the welding distance for the coming segments of a plane cut: <paramref name="scale"/> is the factor its
+    /// plane tolerances are scaled by, <paramref name="magnitude"/> the largest coordinate magnitude of the mesh.
     /// </summary>
-    internal void SetScale(float extent) =>
-        _lsHash.SetBucketSize(float.IsFinite(extent) ? MathF.Max(WeldDistance, extent * RelativeWeldDistance) : WeldDistance);
+    internal void SetScale(float scale, float magnitude) =>
+        _lsHash.SetBucketSize(MathF.Max(WeldDistance * scale, magnitude * RelativeWeldDistance));
+
+    /// <summary>
+    /// The welded position for a new cut point: the first stored point within the welding distance, or
+    /// <paramref name="p"/> itself, now stored. The cutter gives its new vertex this position, so the sides of a cut
+    /// and its cap meet at the very same points even where a weld joins two cut points.
+    /// </summary>
+    internal Vector3 Weld(Vector3 p) => _lsHash.PointOf(_lsHash.Hash(p));
 
     /// <summary>
     /// Records one cut segment from position <paramref name="a"/> (vertex <paramref name="id0"/>) to position

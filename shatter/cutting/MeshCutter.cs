@@ -48,6 +48,7 @@ public sealed class MeshCutter
     private readonly List<Polygon> _polygonPool = [];
     private readonly List<Polygon> _capPolygons = [];
     private readonly List<int> _capLoops = [];
+    private readonly List<int> _holeLoops = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
@@ -130,15 +131,19 @@ public sealed class MeshCutter
 
         var source = new Source(mesh);
         AllocateBuffers(source.Triangles.Length, source.Vertices.Length, source.UseTangents, source.UseColours);
-        SplitWholeTriangles(source, plane);
+        if (!MeasureScale(source.Vertices, plane, out float scale, out float magnitude))
+        {
+            return Elapsed(started);
+        }
+
+        SplitWholeTriangles(source, plane, scale);
         if (_cutTris.Count == 0)
         {
             return Elapsed(started);
         }
 
         AllocateContours(_cutTris.Count);
-        Vector3 extent = Vector3.Max(Vector3.Abs(mesh._min), Vector3.Abs(mesh._max));
-        _contour!.SetScale(MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
+        _contour!.SetScale(scale, magnitude);
         SplitCrossingTriangles(source, plane, triangulateHoles);
 
         bool capping = false;
@@ -178,6 +183,39 @@ public sealed class MeshCutter
         return Elapsed(started);
     }
 
+    /// <summary>
+    /// The factor the plane tolerances are scaled by for this mesh: 1 for a metre-sized mesh, its size for a smaller
+    /// one, and larger where the coordinates grow so large that single-precision rounding would reach the tolerances.
+    /// False, with nothing to cut, when a position or the plane is not finite.
+    /// </summary>
+    private static bool MeasureScale(ReadOnlySpan<Vector3> vertices, Plane plane, out float scale, out float magnitude)
+    {
+        Vector3 min = new(float.MaxValue), max = new(-float.MaxValue);
+        foreach (Vector3 v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        Vector3 size = max - min;
+        Vector3 far = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        magnitude = MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+
+        // Min and Max pass a NaN through, so one non-finite coordinate makes the size non-finite.
+        bool finite = vertices.IsEmpty || (float.IsFinite(largest) && float.IsFinite(magnitude));
+        finite &= float.IsFinite(plane._distance) && float.IsFinite(plane._normal.X) && float.IsFinite(plane._normal.Y) && float.IsFinite(plane._normal.Z);
+        scale = MathF.Max(MathF.Min(largest, 1f), MathF.Max(magnitude, MathF.Abs(plane._distance)) * MagnitudeScale);
+        scale = MathF.Max(scale, MinScale);
+        return finite;
+    }
+
+    // Rounding in a signed distance grows with the coordinates: at 100 units the tolerances start to grow with them.
+    private const float MagnitudeScale = 0.01f;
+
+    // Below this a mesh is a point for the cutter; the tolerances do not shrink further.
+    private const float MinScale = 1e-12f;
+
     private static float Elapsed(long started) => (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
     private static void Reset<T>(List<T> list, int capacity)
@@ -191,7 +229,7 @@ public sealed class MeshCutter
     /// that lie wholly on one side into that half, sharing their vertices through the vertex cache, and records the
     /// crossing ones.
     /// </summary>
-    private void SplitWholeTriangles(in Source src, Plane plane)
+    private void SplitWholeTriangles(in Source src, Plane plane, float scale)
     {
         int[] tris = src.Triangles;
         Vector3[] verts = src.Vertices;
@@ -199,6 +237,7 @@ public sealed class MeshCutter
         List<int> cutTris = _cutTris;
         Vector3 normal = plane._normal;
         float distance = plane._distance;
+        var fix = new Plane.Tolerances(scale);
 
         // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners.
         // A near one is moved by its first corner only and keeps that side for the rest of the cut: moving it again
@@ -215,7 +254,7 @@ public sealed class MeshCutter
         for (int v = 0; v < verts.Length; v++)
         {
             float d = Vector3.Dot(normal, verts[v]) - distance;
-            side[v] = MathF.Abs(d) < Plane.FixRange ? Near : d > Plane._epsylon ? Front : Back;
+            side[v] = MathF.Abs(d) < fix.Range ? Near : d > fix.Epsilon ? Front : Back;
         }
 
         // Indices only here: each half's source vertices are listed in the order they are first used, and their
@@ -229,9 +268,9 @@ public sealed class MeshCutter
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
-            bool s0 = side[x0] == Near ? FixOnce(ref side[x0], ref verts[x0], normal, distance) : side[x0] == Front;
-            bool s1 = side[x1] == Near ? FixOnce(ref side[x1], ref verts[x1], normal, distance) : side[x1] == Front;
-            bool s2 = side[x2] == Near ? FixOnce(ref side[x2], ref verts[x2], normal, distance) : side[x2] == Front;
+            bool s0 = side[x0] == Near ? FixOnce(ref side[x0], ref verts[x0], normal, distance, fix) : side[x0] == Front;
+            bool s1 = side[x1] == Near ? FixOnce(ref side[x1], ref verts[x1], normal, distance, fix) : side[x1] == Front;
+            bool s2 = side[x2] == Near ? FixOnce(ref side[x2], ref verts[x2], normal, distance, fix) : side[x2] == Front;
             if (s0 != s1 || s0 != s2)
             {
                 cutTris.Add(i);
@@ -318,9 +357,9 @@ public sealed class MeshCutter
     }
 
     /// <summary>Moves a near vertex off the plane and records the side it ends on, so that it is not moved again.</summary>
-    private static bool FixOnce(ref sbyte side, ref Vector3 position, Vector3 normal, float distance)
+    private static bool FixOnce(ref sbyte side, ref Vector3 position, Vector3 normal, float distance, in Plane.Tolerances fix)
     {
-        bool front = Plane.GetSideFix(ref position, normal, distance);
+        bool front = Plane.GetSideFix(ref position, normal, distance, fix);
         side = front ? Front : Back;
         return front;
     }
@@ -364,11 +403,9 @@ public sealed class MeshCutter
             int p = loneFront ? 1 : 0;
             int q = 1 - p;
 
-            // Both points are measured from the lone corner; t always lies inside the segment here.
-            plane.IntersectSegment(posL, posN1, out _, out Vector3 q1);
-            plane.IntersectSegment(posL, posN2, out _, out Vector3 q2);
-            EdgeVertices cut1 = AddIntersectionPoint(q1, idL, idN1, tri, src, ref columns, ref backColumns);
-            EdgeVertices cut2 = AddIntersectionPoint(q2, idL, idN2, tri, src, ref columns, ref backColumns);
+            EdgeVertices cut1 = AddIntersectionPoint(idL, idN1, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
+            EdgeVertices cut2 = AddIntersectionPoint(idL, idN2, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
+            Vector3 q1 = cut1.Position, q2 = cut2.Position;
             int a1 = cut1[p], a2 = cut2[p];
 
             // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
@@ -425,11 +462,14 @@ public sealed class MeshCutter
     }
 
     /// <summary>
-    /// The vertices on both sides for a cut point on the source edge (<paramref name="edge0"/>, <paramref name="edge1"/>):
-    /// created once per edge with barycentric attributes (normals not renormalised, colour of corner 0), then shared
-    /// by every triangle on that edge.
+    /// The vertices on both sides for the crossing of the source edge (<paramref name="edge0"/>, <paramref name="edge1"/>):
+    /// made once per edge and shared by every triangle on it. The point and its attributes (normals not renormalised)
+    /// are interpolated along the edge from its two ends taken in a fixed order (by position), so coincident copies of
+    /// an edge (hard edges, cap borders) cross at the very same point; the colour is that of <paramref name="colourFrom"/>,
+    /// corner 0 of the first triangle that reached the edge. With <paramref name="weld"/> (caps asked for) the point
+    /// takes the position of an earlier cut point within the outline's welding distance.
     /// </summary>
-    private EdgeVertices AddIntersectionPoint(Vector3 pos, int edge0, int edge1, in Triangle tri, in Source src, ref Columns front, ref Columns back)
+    private EdgeVertices AddIntersectionPoint(int edge0, int edge1, Plane plane, int colourFrom, bool weld, in Source src, ref Columns front, ref Columns back)
     {
         // A 64-bit key of both ends: distinct for every pair of vertex indices.
         long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
@@ -439,15 +479,37 @@ public sealed class MeshCutter
             return slot;
         }
 
-        Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos0, tri._pos1, tri._pos2, pos);
-        int i0 = tri._id0, i1 = tri._id1, i2 = tri._id2;
-        Vector3 normal = src.UseNormals ? (src.Normals[i0] * w.X) + (src.Normals[i1] * w.Y) + (src.Normals[i2] * w.Z) : default;
-        Vector2 uv = src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero;
-        Vector4 tangent = src.UseTangents ? (src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z) : default;
-        Color32 colour = src.UseColours ? src.Colours[i0] : default;
-        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour));
+        Vector3[] verts = src.Vertices;
+        (int a, int b) = IsBefore(verts[edge0], verts[edge1]) ? (edge0, edge1) : (edge1, edge0);
+        Vector3 pa = verts[a], pb = verts[b];
+        float da = Vector3.Dot(plane._normal, pa) - plane._distance;
+        float db = Vector3.Dot(plane._normal, pb) - plane._distance;
+
+        // The ends lie on opposite sides at least the plane tolerance away, so the fraction is finite; rounding can
+        // still put it a hair outside the edge, and the point is kept on it.
+        float t = Math.Clamp(da / (da - db), 0f, 1f);
+        if (!float.IsFinite(t))
+        {
+            t = 0.5f;
+        }
+
+        Vector3 pos = Vector3.Lerp(pa, pb, t);
+        if (weld)
+        {
+            pos = _contour!.Weld(pos);
+        }
+
+        Vector3 normal = src.UseNormals ? Vector3.Lerp(src.Normals[a], src.Normals[b], t) : default;
+        Vector2 uv = src.UseUv ? Vector2.Lerp(src.Uv[a], src.Uv[b], t) : Vector2.Zero;
+        Vector4 tangent = src.UseTangents ? Vector4.Lerp(src.Tangents[a], src.Tangents[b], t) : default;
+        Color32 colour = src.UseColours ? src.Colours[colourFrom] : default;
+        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour), pos);
         return slot;
     }
+
+    /// <summary>A total order of positions (x, then y, then z) that does not depend on vertex numbering.</summary>
+    private static bool IsBefore(Vector3 a, Vector3 b) =>
+        a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
     /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="idx"/> (at <paramref name="pos"/>) of a crossing triangle.</summary>
     private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src, ref Columns columns)
@@ -487,16 +549,14 @@ public sealed class MeshCutter
         }
 
         // Only the rotation of the plane's frame is used: points are converted as directions.
-        Matrix4x4 frame = plane.GetPlaneMatrix();
-        Matrix4x4.Invert(frame, out Matrix4x4 toPlane);
+        Matrix4x4.Invert(plane.GetPlaneMatrix(), out Matrix4x4 toPlane);
         ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
         _capPolygons.Clear();
         _capLoops.Clear();
-        float zc = 0f;
         int largest = 0;
         for (int l = 0; l < contour.LoopCount; l++)
         {
-            ReadOnlySpan<Vector2> points = ProjectLoop(contour.GetLoop(l), frontVertices, toPlane, ref zc);
+            ReadOnlySpan<Vector2> points = ProjectLoop(contour.GetLoop(l), frontVertices, toPlane);
             while (_polygonPool.Count <= l)
             {
                 _polygonPool.Add(new Polygon());
@@ -514,6 +574,7 @@ public sealed class MeshCutter
 
         // Only the largest outline takes holes: the others that start inside it, in loop order.
         Polygon outer = _capPolygons[largest];
+        _holeLoops.Clear();
         int kept = 0;
         for (int i = 0; i < _capPolygons.Count; i++)
         {
@@ -521,6 +582,7 @@ public sealed class MeshCutter
             if (other != outer && outer.IsPointInside(other._points[0]))
             {
                 outer.AddHole(other);
+                _holeLoops.Add(_capLoops[i]);
             }
             else
             {
@@ -547,10 +609,12 @@ public sealed class MeshCutter
                 continue;
             }
 
-            // An ear-clipped outline keeps its points in loop order: its cap vertices take the outline vertices'
-            // exact positions, so the cap border and the side border stay bit-identical through later cuts (a
-            // rotated copy may differ by a rounding step and be pushed off the next plane the other way).
-            ReadOnlySpan<int> loop = polygon._holes.Count == 0 ? contour.GetLoop(_capLoops[c]) : [];
+            // Cap vertices take the outline vertices' exact positions, so the cap border and the side border stay
+            // bit-identical through later cuts (a rotated copy may differ by a rounding step and be pushed off the
+            // next plane the other way). An ear-clipped outline keeps its points in loop order; a filled ring names
+            // for each of its points the outline or hole point it is.
+            ReadOnlySpan<int> loop = contour.GetLoop(_capLoops[c]);
+            ReadOnlySpan<int> sources = polygon.SourceIndices;
             float m = MathF.Min(polygon._min.X, polygon._min.Y);
             float size = MathF.Max(polygon._max.X, polygon._max.Y) - m;
             ReadOnlySpan<Vector2> points = polygon._points;
@@ -560,7 +624,7 @@ public sealed class MeshCutter
             for (int j = 0; j < points.Length; j++)
             {
                 Vector2 p = points[j];
-                Vector3 position = loop.IsEmpty ? Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame) : outline[loop[j]];
+                Vector3 position = outline[sources.IsEmpty ? loop[j] : RingVertex(contour, loop, sources[j])];
                 float u = (p.X - m) / size, v = (p.Y - m) / size;
                 var uv = new Vector2(rect.X + ((rect.Z - rect.X) * u), rect.Y + ((rect.W - rect.Y) * v));
                 front.Add(position, -n, uv, new Vector4(tangent, 1f), colour);
@@ -585,7 +649,30 @@ public sealed class MeshCutter
         }
     }
 
-    private ReadOnlySpan<Vector2> ProjectLoop(ReadOnlySpan<int> loop, ReadOnlySpan<Vector3> frontVertices, Matrix4x4 toPlane, ref float zc)
+    /// <summary>The vertex of point <paramref name="number"/> among the outline's points followed by its holes'.</summary>
+    private int RingVertex(Contour contour, ReadOnlySpan<int> outline, int number)
+    {
+        if (number < outline.Length)
+        {
+            return outline[number];
+        }
+
+        number -= outline.Length;
+        foreach (int hole in _holeLoops)
+        {
+            ReadOnlySpan<int> loop = contour.GetLoop(hole);
+            if (number < loop.Length)
+            {
+                return loop[number];
+            }
+
+            number -= loop.Length;
+        }
+
+        throw new InvalidOperationException("A cap point names no outline point.");
+    }
+
+    private ReadOnlySpan<Vector2> ProjectLoop(ReadOnlySpan<int> loop, ReadOnlySpan<Vector3> frontVertices, Matrix4x4 toPlane)
     {
         if (_loopPoints.Length < loop.Length)
         {
@@ -597,7 +684,6 @@ public sealed class MeshCutter
         {
             Vector3 r = Vector3.TransformNormal(frontVertices[loop[j]], toPlane);
             points[j] = new Vector2(r.X, r.Y);
-            zc = r.Z;
         }
 
         return points;
@@ -757,11 +843,13 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>The vertex a cut edge got on the front and on the back half.</summary>
-    private readonly struct EdgeVertices(int front, int back)
+    /// <summary>The vertex a cut edge got on the front and on the back half, and where it lies.</summary>
+    private readonly struct EdgeVertices(int front, int back, Vector3 position)
     {
         private readonly int _front = front;
         private readonly int _back = back;
+
+        public Vector3 Position { get; } = position;
 
         public int this[int side] => side == 0 ? _front : _back;
     }

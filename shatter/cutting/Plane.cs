@@ -71,17 +71,35 @@ public sealed class Plane
 
     /// <summary><see cref="GetSideFix(ref Vector3)"/> for a plane held in locals, as the cut's hot loop does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance)
+    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance) =>
+        GetSideFix(ref p, normal, distance, new Tolerances(1f));
+
+    /// <summary><see cref="GetSideFix(ref Vector3)"/> with the tolerances scaled for the mesh being cut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance, in Tolerances tolerances)
     {
         float d = Vector3.Dot(normal, p) - distance;
-        if (MathF.Abs(d) < FixRange)
+        if (MathF.Abs(d) < tolerances.Range)
         {
             float s = d < 0f ? -1f : 1f;
-            p += FixOffset * s * normal;
+            p += tolerances.Offset * s * normal;
             d = Vector3.Dot(normal, p) - distance;
         }
 
-        return d > _epsylon;
+        return d > tolerances.Epsilon;
+    }
+
+    /// <summary>
+    /// The classification tolerance, the range within which points are pushed off the plane and the push, all
+    /// multiplied by one factor: 1 gives the plane's own values, which suit a metre-sized mesh.
+    /// </summary>
+    internal readonly struct Tolerances(float scale)
+    {
+        public float Epsilon { get; } = _epsylon * scale;
+
+        public float Range { get; } = FixRange * scale;
+
+        public float Offset { get; } = FixOffset * scale;
     }
 
     public EPointClass ClassifyPoint(Vector3 p)
