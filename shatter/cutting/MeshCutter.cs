@@ -40,6 +40,9 @@ public sealed class MeshCutter
     // sides, so one lookup serves both), and per side the corners of crossing triangles the first pass did not copy.
     private VertexKeyMap<EdgeVertices> _cutVertCache = null!;
     private VertexKeyMap<int>[] _cornerVertCache = [];
+
+    // The front half's border along the cut, one directed edge (front vertex indices) per crossing triangle.
+    private VertexKeyMap<bool> _frontBorder = null!;
     private Color _crossSectionVertexColour;
     private Vector4 _crossSectionUV;
 
@@ -91,11 +94,13 @@ public sealed class MeshCutter
         {
             _contour = new Contour(cutTrianglesNum);
             _cutVertCache = new(2 * cutTrianglesNum);
+            _frontBorder = new(cutTrianglesNum);
             _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
             return;
         }
 
         _cutVertCache.Clear(2 * cutTrianglesNum);
+        _frontBorder.Clear(cutTrianglesNum);
         _cornerVertCache[0].Clear(cutTrianglesNum);
         _cornerVertCache[1].Clear(cutTrianglesNum);
 
@@ -443,14 +448,17 @@ public sealed class MeshCutter
 
             if (triangulateHoles)
             {
-                // Segments always run from the point on edge L–N1 to the point on edge L–N2.
+                // Segments always run from the point on edge L–N1 to the point on edge L–N2. The front half's
+                // border runs the other way when the two corners are in front, the same way when the lone one is.
                 if (p == 0)
                 {
                     contour.AddTriangle(i, a1, a2, q1, q2);
+                    _frontBorder.GetValueRefOrAddDefault(DirectedEdge(a2, a1), out _) = true;
                 }
                 else
                 {
                     contour.AddTriangle(i, c1, c2, q1, q2);
+                    _frontBorder.GetValueRefOrAddDefault(DirectedEdge(c1, c2), out _) = true;
                 }
             }
         }
@@ -511,6 +519,31 @@ public sealed class MeshCutter
     private static bool IsBefore(Vector3 a, Vector3 b) =>
         a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
+    private static long DirectedEdge(int from, int to) => ((long)from << 32) | (uint)to;
+
+    /// <summary>
+    /// Whether the front half's border runs along <paramref name="loop"/> in walking order (true), against it (false),
+    /// or cannot tell (null: welded points whose vertices are not the ones the border uses).
+    /// </summary>
+    private bool? FrontBorderFollows(ReadOnlySpan<int> loop)
+    {
+        for (int j = 0; j < loop.Length; j++)
+        {
+            int from = loop[j], to = loop[(j + 1) % loop.Length];
+            if (_frontBorder.Contains(DirectedEdge(from, to)))
+            {
+                return true;
+            }
+
+            if (_frontBorder.Contains(DirectedEdge(to, from)))
+            {
+                return false;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="idx"/> (at <paramref name="pos"/>) of a crossing triangle.</summary>
     private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src, ref Columns columns)
     {
@@ -564,6 +597,14 @@ public sealed class MeshCutter
 
             Polygon polygon = _polygonPool[l];
             polygon.Set(points);
+
+            // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
+            // outline is so thin that rounding (or the vertices moved off the plane) twists it, its signed area
+            // can say the opposite; the border's own direction is what keeps the cap closed against the sides.
+            if (FrontBorderFollows(contour.GetLoop(l)) is bool follows)
+            {
+                polygon.SetWinding(counterClockwise: follows);
+            }
             _capPolygons.Add(polygon);
             _capLoops.Add(l);
             if (MathF.Abs(polygon._area) > MathF.Abs(_capPolygons[largest]._area))

@@ -75,6 +75,9 @@ public sealed class Polygon
         _area = GetArea();
     }
 
+    /// <summary>Makes the outline count as counter-clockwise (positive area) or clockwise, keeping the area's size.</summary>
+    internal void SetWinding(bool counterClockwise) => _area = counterClockwise ? MathF.Abs(_area) : -MathF.Abs(_area);
+
     /// <summary>Signed area of the outline (0 without points); also sets <see cref="_min"/> and <see cref="_max"/>.</summary>
     public float GetArea()
     {
