@@ -78,6 +78,7 @@ internal static class FuzzBench
         private long _nonFiniteHalves;
         private long _volumeErrors;
         private long _moveVolumeErrors;
+        private long _volumeErrorsBeyondRounding;
         private long _centroidCuts;
         private long _centroidMisses;
         private long _exceptions;
@@ -157,7 +158,9 @@ internal static class FuzzBench
                 _slowest = $"{label} ({mesh._triangles.Length / 3} triangles)";
             }
 
-            if (planeKind == PlaneKind.Centroid)
+            // A piece of several islands can lie wholly on both sides of a plane through its centre without any
+            // triangle crossing it; only a plane that crosses a triangle must give a result.
+            if (planeKind == PlaneKind.Centroid && CrossesATriangle(mesh, before))
             {
                 _centroidCuts++;
                 if (halves == null)
@@ -206,10 +209,15 @@ internal static class FuzzBench
             double cutVolume = MeshChecks.Volume(mesh);
             double error = Math.Abs(volume - cutVolume) / Math.Abs(cutVolume);
             double moveError = Math.Abs(cutVolume - sourceVolume) / Math.Abs(sourceVolume);
+            double representable = MeshChecks.VolumeRounding(mesh);
             if (allSound && !(error <= VolumeTolerance))
             {
                 _volumeErrors++;
-                Save("volume", mesh, before, $"volume error {error:E2}");
+                if (!(Math.Abs(volume - cutVolume) <= representable))
+                {
+                    _volumeErrorsBeyondRounding++;
+                    Save("volume", mesh, before, $"volume error {error:E2}, {Math.Abs(volume - cutVolume):E2} against a rounding bound of {representable:E2}");
+                }
             }
 
             if (allSound && !(moveError <= VolumeTolerance))
@@ -223,6 +231,25 @@ internal static class FuzzBench
             }
 
             return sound;
+        }
+
+        /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by a thousandth of the mesh's size.</summary>
+        private bool CrossesATriangle(DestructionMesh mesh, Vector3[] vertices)
+        {
+            float clear = 1e-3f * MeshChecks.Extent(mesh);
+            int[] t = mesh._triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                float d0 = Vector3.Dot(_plane._normal, vertices[t[i]]) - _plane._distance;
+                float d1 = Vector3.Dot(_plane._normal, vertices[t[i + 1]]) - _plane._distance;
+                float d2 = Vector3.Dot(_plane._normal, vertices[t[i + 2]]) - _plane._distance;
+                if (MathF.Max(d0, MathF.Max(d1, d2)) > clear && MathF.Min(d0, MathF.Min(d1, d2)) < -clear)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         private PlaneKind ChoosePlane(DestructionMesh mesh)
@@ -313,9 +340,9 @@ internal static class FuzzBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes, {_cuts} cuts, {_results} results, {_halves} halves"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  exceptions         {_exceptions}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cuts over {WatchdogSeconds} s     {Interlocked.Read(ref _hangs)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  slowest cut        {_slowestMs:F1} ms: {_slowest}"));

@@ -32,6 +32,29 @@ internal static class MeshChecks
         return sum / 6;
     }
 
+    /// <summary>
+    /// How far single precision alone can move the volume: every vertex may be off by half a unit in the last place
+    /// of the largest coordinate, over the whole surface (area × largest coordinate magnitude × 2⁻²³).
+    /// </summary>
+    public static double VolumeRounding(DestructionMesh mesh)
+    {
+        double area = 0;
+        float magnitude = 0;
+        int[] t = mesh._triangles;
+        Vector3[] v = mesh._vertices;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() / 2;
+        }
+
+        foreach (Vector3 p in v)
+        {
+            magnitude = MathF.Max(magnitude, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+        }
+
+        return area * magnitude * Math.Pow(2, -23);
+    }
+
     private static (double X, double Y, double Z) Relative(Vector3 p, Vector3 o) => ((double)p.X - o.X, (double)p.Y - o.Y, (double)p.Z - o.Z);
 
     /// <summary>True when no coordinate of any vertex is NaN or infinite.</summary>
@@ -92,54 +115,67 @@ internal static class MeshChecks
         return open;
     }
 
+    /// <summary>
+    /// Joins every two vertices closer than <paramref name="weld"/>, and so, transitively, every cluster they chain
+    /// into: a cluster of near points is one point whatever order its vertices come in.
+    /// </summary>
     private static int[] Weld(Vector3[] vertices, float weld)
     {
         var cells = new Dictionary<(long, long, long), List<int>>();
-        var representative = new List<Vector3>();
-        int[] id = new int[vertices.Length];
+        int[] parent = new int[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
+            parent[i] = i;
             Vector3 p = vertices[i];
             (long x, long y, long z) = Cell(p, weld);
-            int found = -1;
-            for (long dx = -1; dx <= 1 && found < 0; dx++)
+            for (long dx = -1; dx <= 1; dx++)
             {
-                for (long dy = -1; dy <= 1 && found < 0; dy++)
+                for (long dy = -1; dy <= 1; dy++)
                 {
-                    for (long dz = -1; dz <= 1 && found < 0; dz++)
+                    for (long dz = -1; dz <= 1; dz++)
                     {
                         if (cells.TryGetValue((x + dx, y + dy, z + dz), out List<int>? ids))
                         {
-                            found = ids.Find(j => Vector3.DistanceSquared(representative[j], p) <= weld * weld, -1);
+                            foreach (int j in ids)
+                            {
+                                if (Vector3.DistanceSquared(vertices[j], p) <= weld * weld)
+                                {
+                                    parent[Root(parent, i)] = Root(parent, j);
+                                }
+                            }
                         }
                     }
                 }
             }
 
-            if (found < 0)
+            if (!cells.TryGetValue((x, y, z), out List<int>? list))
             {
-                found = representative.Count;
-                representative.Add(p);
-                if (!cells.TryGetValue((x, y, z), out List<int>? list))
-                {
-                    cells[(x, y, z)] = list = [];
-                }
-
-                list.Add(found);
+                cells[(x, y, z)] = list = [];
             }
 
-            id[i] = found;
+            list.Add(i);
+        }
+
+        int[] id = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            id[i] = Root(parent, i);
         }
 
         return id;
     }
 
+    private static int Root(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+
+        return i;
+    }
+
     private static (long, long, long) Cell(Vector3 p, float size) =>
         ((long)Math.Floor(p.X / (double)size), (long)Math.Floor(p.Y / (double)size), (long)Math.Floor(p.Z / (double)size));
-
-    private static int Find(this List<int> list, Predicate<int> match, int none)
-    {
-        int index = list.FindIndex(match);
-        return index < 0 ? none : list[index];
-    }
 }
