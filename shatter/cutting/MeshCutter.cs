@@ -155,7 +155,13 @@ public sealed class MeshCutter
         if (triangulateHoles)
         {
             Contour contour = _contour!;
-            contour.FindContours();
+            // The neighbour walk leaves points out where outlines touch or welded points have more than two
+            // neighbours; the border's own edges still give closed loops there.
+            if (!contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
+            {
+                contour.FindLoopsAlongBorder();
+            }
+
             if (contour.LoopCount > 0 && contour.GetLoop(0).Length > 2)
             {
                 capping = true;
@@ -452,12 +458,12 @@ public sealed class MeshCutter
                 // border runs the other way when the two corners are in front, the same way when the lone one is.
                 if (p == 0)
                 {
-                    contour.AddTriangle(i, a1, a2, q1, q2);
+                    contour.AddSegment(a1, a2, q1, q2, borderFollows: false);
                     _frontBorder.GetValueRefOrAddDefault(DirectedEdge(a2, a1), out _) = true;
                 }
                 else
                 {
-                    contour.AddTriangle(i, c1, c2, q1, q2);
+                    contour.AddSegment(c1, c2, q1, q2, borderFollows: true);
                     _frontBorder.GetValueRefOrAddDefault(DirectedEdge(c1, c2), out _) = true;
                 }
             }
@@ -601,7 +607,11 @@ public sealed class MeshCutter
             // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
             // outline is so thin that rounding (or the vertices moved off the plane) twists it, its signed area
             // can say the opposite; the border's own direction is what keeps the cap closed against the sides.
-            if (FrontBorderFollows(contour.GetLoop(l)) is bool follows)
+            if (contour.LoopsFollowFrontBorder)
+            {
+                polygon.SetWinding(counterClockwise: true);
+            }
+            else if (FrontBorderFollows(contour.GetLoop(l)) is bool follows)
             {
                 polygon.SetWinding(counterClockwise: follows);
             }
