@@ -100,7 +100,11 @@ public sealed class Contour
     /// <paramref name="p"/> itself, now stored. The cutter gives its new vertex this position, so the sides of a cut
     /// and its cap meet at the very same points even where a weld joins two cut points.
     /// </summary>
-    internal Vector3 Weld(Vector3 p) => _lsHash.PointOf(_lsHash.Hash(p));
+    internal Vector3 Weld(Vector3 p, out int pointId)
+    {
+        pointId = _lsHash.Hash(p);
+        return _lsHash.PointOf(pointId);
+    }
 
     /// <summary>
     /// Records one cut segment from position <paramref name="a"/> (vertex <paramref name="id0"/>) to position
@@ -116,6 +120,12 @@ public sealed class Contour
     internal void AddSegment(int id0, int id1, Vector3 a, Vector3 b, bool borderFollows)
     {
         _lsHash.Hash(a, b, out int h0, out int h1);
+        AddWeldedSegment(id0, id1, h0, h1, borderFollows);
+    }
+
+    /// <summary><see cref="AddSegment"/> for ends already welded by <see cref="Weld"/> into points <paramref name="h0"/> and <paramref name="h1"/>.</summary>
+    internal void AddWeldedSegment(int id0, int id1, int h0, int h1, bool borderFollows)
+    {
         if (h0 == h1)
         {
             return;

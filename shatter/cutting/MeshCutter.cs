@@ -416,7 +416,6 @@ public sealed class MeshCutter
 
             EdgeVertices cut1 = AddIntersectionPoint(idL, idN1, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
             EdgeVertices cut2 = AddIntersectionPoint(idL, idN2, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
-            Vector3 q1 = cut1.Position, q2 = cut2.Position;
             int a1 = cut1[p], a2 = cut2[p];
 
             // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
@@ -458,12 +457,12 @@ public sealed class MeshCutter
                 // border runs the other way when the two corners are in front, the same way when the lone one is.
                 if (p == 0)
                 {
-                    contour.AddSegment(a1, a2, q1, q2, borderFollows: false);
+                    contour.AddWeldedSegment(a1, a2, cut1.PointId, cut2.PointId, borderFollows: false);
                     _frontBorder.GetValueRefOrAddDefault(DirectedEdge(a2, a1), out _) = true;
                 }
                 else
                 {
-                    contour.AddSegment(c1, c2, q1, q2, borderFollows: true);
+                    contour.AddWeldedSegment(c1, c2, cut1.PointId, cut2.PointId, borderFollows: true);
                     _frontBorder.GetValueRefOrAddDefault(DirectedEdge(c1, c2), out _) = true;
                 }
             }
@@ -508,16 +507,17 @@ public sealed class MeshCutter
         }
 
         Vector3 pos = Vector3.Lerp(pa, pb, t);
+        int pointId = -1;
         if (weld)
         {
-            pos = _contour!.Weld(pos);
+            pos = _contour!.Weld(pos, out pointId);
         }
 
         Vector3 normal = src.UseNormals ? Vector3.Lerp(src.Normals[a], src.Normals[b], t) : default;
         Vector2 uv = src.UseUv ? Vector2.Lerp(src.Uv[a], src.Uv[b], t) : Vector2.Zero;
         Vector4 tangent = src.UseTangents ? Vector4.Lerp(src.Tangents[a], src.Tangents[b], t) : default;
         Color32 colour = src.UseColours ? src.Colours[colourFrom] : default;
-        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour), pos);
+        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour), pointId);
         return slot;
     }
 
@@ -894,13 +894,13 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>The vertex a cut edge got on the front and on the back half, and where it lies.</summary>
-    private readonly struct EdgeVertices(int front, int back, Vector3 position)
+    /// <summary>The vertex a cut edge got on the front and on the back half, and its welded outline point (−1 without caps).</summary>
+    private readonly struct EdgeVertices(int front, int back, int pointId)
     {
         private readonly int _front = front;
         private readonly int _back = back;
 
-        public Vector3 Position { get; } = position;
+        public int PointId { get; } = pointId;
 
         public int this[int side] => side == 0 ? _front : _back;
     }
