@@ -10,14 +10,8 @@ namespace Shatter.Tests.Cutting;
 /// <summary>Cuts that used to give open, corrupt or missing halves: tiny and huge meshes, re-cut halves, slivers, bad input.</summary>
 public class CutRobustnessTests
 {
-    private static readonly Vector4 FullRect = new(0, 0, 1, 1);
-
-    private static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, MeshCutter? cutter = null)
-    {
-        List<DestructionMesh>? halves = null;
-        (cutter ?? new MeshCutter()).Cut(mesh, plane, true, false, ref halves, Color.White, FullRect);
-        return halves;
-    }
+    private static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, MeshCutter? cutter = null) =>
+        MeshCutterTests.Cut(mesh, plane, cutter: cutter);
 
     private static DestructionMesh Scaled(DestructionMesh mesh, float scale, Vector3 offset)
     {
