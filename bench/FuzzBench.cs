@@ -75,6 +75,7 @@ internal static class FuzzBench
         private long _results;
         private long _halves;
         private long _openHalves;
+        private long _openHalvesExact;
         private long _nonFiniteHalves;
         private long _volumeErrors;
         private long _moveVolumeErrors;
@@ -187,6 +188,7 @@ internal static class FuzzBench
                 if (!closed)
                 {
                     _openHalves++;
+                    _openHalvesExact += MeshChecks.OpenEdgesExact(half) == 0 ? 0 : 1;
                     Save("open", mesh, before, $"half {sound.Count} has {MeshChecks.OpenEdgesRelative(half)} open edges");
                 }
 
@@ -338,7 +340,7 @@ internal static class FuzzBench
         {
             double halves = Math.Max(_halves, 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes, {_cuts} cuts, {_results} results, {_halves} halves"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));

@@ -89,9 +89,18 @@ internal static class MeshChecks
     /// The number of directed edges without a matching reverse edge after welding vertices closer than
     /// <paramref name="weld"/>; 0 for a closed surface.
     /// </summary>
-    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f)
+    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f) => CountOpen(mesh, Weld(mesh._vertices, weld));
+
+    /// <summary><see cref="OpenEdges"/> where only vertices at the very same position are one point.</summary>
+    public static int OpenEdgesExact(DestructionMesh mesh)
     {
-        int[] id = Weld(mesh._vertices, weld);
+        var ids = new Dictionary<Vector3, int>();
+        int[] id = [.. mesh._vertices.Select(v => ids.TryAdd(v, ids.Count) ? ids.Count - 1 : ids[v])];
+        return CountOpen(mesh, id);
+    }
+
+    private static int CountOpen(DestructionMesh mesh, int[] id)
+    {
         var edges = new Dictionary<(int, int), int>();
         int[] t = mesh._triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
