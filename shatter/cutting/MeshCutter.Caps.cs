@@ -7,6 +7,20 @@ namespace Frakton;
 /// <summary>Cross-section capping: the outlines of a cut turned into flat caps on both halves.</summary>
 public sealed partial class MeshCutter
 {
+    /// <summary>True when a loop of the contour has three points or more, so there is a cap to build.</summary>
+    private static bool HasAreaLoop(Contour contour)
+    {
+        for (int l = 0; l < contour.LoopCount; l++)
+        {
+            if (contour.GetLoop(l).Length > 2)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Whether the front half's border runs along <paramref name="loop"/> in walking order (true), against it (false),
     /// or cannot tell (null: welded points whose vertices are not the ones the border uses).
@@ -38,7 +52,7 @@ public sealed partial class MeshCutter
     private void Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColours)
     {
         Contour contour = _contour!;
-        if (contour.LoopCount == 0 || contour.GetLoop(0).Length < 3)
+        if (!HasAreaLoop(contour))
         {
             return;
         }
@@ -51,13 +65,19 @@ public sealed partial class MeshCutter
         int largest = 0;
         for (int l = 0; l < contour.LoopCount; l++)
         {
+            // A loop of one or two points encloses nothing and needs no cap.
+            if (contour.GetLoop(l).Length < 3)
+            {
+                continue;
+            }
+
             ReadOnlySpan<Vector2> points = ProjectLoop(contour.GetLoop(l), frontVertices, toPlane);
-            while (_polygonPool.Count <= l)
+            while (_polygonPool.Count <= _capPolygons.Count)
             {
                 _polygonPool.Add(new Polygon());
             }
 
-            Polygon polygon = _polygonPool[l];
+            Polygon polygon = _polygonPool[_capPolygons.Count];
             polygon.Set(points);
 
             // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
@@ -71,11 +91,12 @@ public sealed partial class MeshCutter
             {
                 polygon.SetWinding(counterClockwise: follows);
             }
+
             _capPolygons.Add(polygon);
             _capLoops.Add(l);
             if (MathF.Abs(polygon._area) > MathF.Abs(_capPolygons[largest]._area))
             {
-                largest = l;
+                largest = _capPolygons.Count - 1;
             }
         }
 

@@ -162,11 +162,11 @@ public sealed partial class MeshCutter
                 contour.FindLoopsAlongBorder();
             }
 
-            if (contour.LoopCount > 0 && contour.GetLoop(0).Length > 2)
-            {
-                capping = true;
-            }
-            else if (!allowOpenMesh)
+            // Loops of one or two points only (every cut point welded into them) leave an opening without area:
+            // the halves are closed as they are.
+            capping = HasAreaLoop(contour);
+            bool noOpening = contour.LoopCount > 0 && contour.LoopPointCount == contour._pMidPointsCount;
+            if (!capping && !noOpening && !allowOpenMesh)
             {
                 return Elapsed(started);
             }

@@ -165,21 +165,24 @@ public class CutRobustnessTests
         f 21 20 23
         """;
 
-    [Fact]
-    public void SliverCrossSection_IsCappedSoBothHalvesCloseAndKeepTheVolume()
+    private static DestructionMesh Load(string obj)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"sliver-{Guid.NewGuid():N}.obj");
-        File.WriteAllText(path, SliverPiece);
-        DestructionMesh piece;
+        string path = Path.Combine(Path.GetTempPath(), $"piece-{Guid.NewGuid():N}.obj");
+        File.WriteAllText(path, obj);
         try
         {
-            piece = CutMeshes.LoadObj(path);
+            return CutMeshes.LoadObj(path);
         }
         finally
         {
             File.Delete(path);
         }
+    }
 
+    [Fact]
+    public void SliverCrossSection_IsCappedSoBothHalvesCloseAndKeepTheVolume()
+    {
+        DestructionMesh piece = Load(SliverPiece);
         var plane = new Plane(
             new Vector3(Number("-0.9145803"), Number("0.40296373"), Number("-0.034104083")),
             new Vector3(Number("8.144466"), Number("-1.869927"), Number("-10.125302")));
@@ -190,6 +193,39 @@ public class CutRobustnessTests
         Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
         double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
         Assert.InRange(split - MeshChecks.Volume(piece), -MeshChecks.VolumeRounding(piece), MeshChecks.VolumeRounding(piece));
+    }
+
+    // A flat sliver from recursive cutting of a large torus: a plane through its centre crosses it where every cut
+    // point welds into two, so the opening has no area to cap.
+    private const string FlatPiece = """
+        v -661.0237 1848.1792 -1738.034
+        v -660.9979 1848.2108 -1737.8903
+        v -660.9932 1848.2834 -1737.8217
+        v -661.02106 1848.1825 -1738.017
+        v -660.9979 1848.2108 -1737.8903
+        v -661.02106 1848.1825 -1738.017
+        v -660.9932 1848.2834 -1737.8217
+        v -661.0237 1848.1792 -1738.034
+        v -660.9979 1848.2108 -1737.8903
+        v -661.02106 1848.1825 -1738.017
+        f 3 1 2
+        f 3 4 1
+        f 7 5 6
+        f 8 10 9
+        """;
+
+    [Fact]
+    public void CutThroughTheCentreOfAFlatPiece_GivesClosedHalvesWithoutACap()
+    {
+        DestructionMesh piece = Load(FlatPiece);
+        var plane = new Plane(
+            new Vector3(Number("-0.5678679"), Number("-0.2658684"), Number("0.7789994")),
+            new Vector3(Number("-661.00684"), Number("1848.219"), Number("-1737.9274")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
     }
 
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
