@@ -76,6 +76,8 @@ internal static class FuzzBench
         private long _halves;
         private long _openHalves;
         private long _openHalvesExact;
+        private readonly long[] _openByDepth = new long[MaxDepth];
+        private readonly long[] _halvesByDepth = new long[MaxDepth];
         private long _nonFiniteHalves;
         private long _volumeErrors;
         private long _moveVolumeErrors;
@@ -117,7 +119,7 @@ internal static class FuzzBench
             while (queue.Count > 0 && clock.Elapsed < duration)
             {
                 (DestructionMesh mesh, int depth) = queue.Dequeue();
-                foreach (DestructionMesh half in CutOnce(kind, mesh))
+                foreach (DestructionMesh half in CutOnce(kind, mesh, depth))
                 {
                     if (depth + 1 < MaxDepth)
                     {
@@ -128,12 +130,12 @@ internal static class FuzzBench
         }
 
         /// <summary>One checked cut; returns the halves that are sound enough to cut again.</summary>
-        private List<DestructionMesh> CutOnce(string kind, DestructionMesh mesh)
+        private List<DestructionMesh> CutOnce(string kind, DestructionMesh mesh, int depth)
         {
             PlaneKind planeKind = ChoosePlane(mesh);
             Vector3[] before = (Vector3[])mesh._vertices.Clone();
             double sourceVolume = MeshChecks.Volume(mesh);
-            string label = $"{kind} {planeKind}";
+            string label = $"{kind} {planeKind} depth {depth}";
             List<DestructionMesh>? halves = null;
             _current = label;
             Volatile.Write(ref _cutStarted, Stopwatch.GetTimestamp());
@@ -183,13 +185,15 @@ internal static class FuzzBench
             foreach (DestructionMesh half in halves)
             {
                 _halves++;
+                _halvesByDepth[depth]++;
                 bool closed = MeshChecks.OpenEdgesRelative(half) == 0;
                 bool finite = MeshChecks.AllAttributesFinite(half);
                 if (!closed)
                 {
                     _openHalves++;
                     _openHalvesExact += MeshChecks.OpenEdgesExact(half) == 0 ? 0 : 1;
-                    Save("open", mesh, before, $"half {sound.Count} has {MeshChecks.OpenEdgesRelative(half)} open edges");
+                    _openByDepth[depth]++;
+                    Save(depth == 0 ? "open-fresh" : "open", mesh, before, $"half {sound.Count} has {MeshChecks.OpenEdgesRelative(half)} open edges");
                 }
 
                 if (!finite)
@@ -341,6 +345,7 @@ internal static class FuzzBench
             double halves = Math.Max(_halves, 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes, {_cuts} cuts, {_results} results, {_halves} halves"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too"));
+            Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
