@@ -71,6 +71,36 @@ public class CutRobustnessTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PlaneAlongAFaceOfATurnedBox_KeepsTheCornersItSharesWithTheOtherFacesTogether(int seed)
+    {
+        // Turned and stretched, the corners a face shares with its neighbours (each face has its own copies) lie a
+        // rounding step before or behind the face's plane; all of them must move off it the same way.
+        var random = new Random(seed);
+        for (int i = 0; i < 20; i++)
+        {
+            DestructionMesh box = CutMeshes.GridBox(new Vector3(1, 1, 1), 3, 2, 4);
+            var turn = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            var stretch = new Vector3(1 + (3 * random.NextSingle()), 1 + (3 * random.NextSingle()), 1 + (3 * random.NextSingle()));
+            for (int k = 0; k < box._vertices.Length; k++)
+            {
+                box._vertices[k] = Vector3.Transform(box._vertices[k] * stretch, turn);
+            }
+
+            DestructionMesh.CalculateCentroid(box._vertices, out box._centroid, out box._min, out box._max);
+            int t = 3 * random.Next(box._triangles.Length / 3);
+            Vector3 a = box._vertices[box._triangles[t]], b = box._vertices[box._triangles[t + 1]], c = box._vertices[box._triangles[t + 2]];
+
+            List<DestructionMesh>? halves = Cut(box, new Plane(Vector3.Cross(b - a, c - a), a));
+
+            Assert.NotNull(halves);
+            Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+        }
+    }
+
+    [Theory]
     [InlineData(0.5f, 1)]
     [InlineData(20f, 2)]
     public void RecutHalves_KeepEveryAttributeFinite(float radius, int seed)
