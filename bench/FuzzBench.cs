@@ -71,6 +71,7 @@ internal static class FuzzBench
         private readonly Plane _plane = new(Vector3.UnitX, Vector3.Zero);
         private readonly Dictionary<string, int> _saved = [];
         private long _meshes;
+        private long _openSources;
         private long _cuts;
         private long _results;
         private long _halves;
@@ -105,6 +106,15 @@ internal static class FuzzBench
             {
                 (string kind, DestructionMesh mesh) = FuzzMeshes.Next(_random);
                 _meshes++;
+
+                // A box's faces carry their own corner copies, which rounding can leave further apart than the
+                // check's weld on a tiny box: such a mesh is not closed to begin with and is not cut.
+                if (MeshChecks.OpenEdgesRelative(mesh) != 0)
+                {
+                    _openSources++;
+                    continue;
+                }
+
                 CutDown(kind, mesh, clock, duration);
             }
 
@@ -343,7 +353,7 @@ internal static class FuzzBench
         public void Report()
         {
             double halves = Math.Max(_halves, 1);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes, {_cuts} cuts, {_results} results, {_halves} halves"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes ({_openSources} not closed as made, left out), {_cuts} cuts, {_results} results, {_halves} halves"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too"));
             Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
