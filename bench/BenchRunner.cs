@@ -11,6 +11,7 @@ internal static class BenchRunner
         { "explode-window", (ShatterWindowBench.Summary, ShatterWindowBench.Run) },
         { "fragments", (FragmentBench.Summary, FragmentBench.Run) },
         { "frame", ("cost of an empty runtime frame and of one with 1,000 behaviours", FrameBench.Run) },
+        { "fuzz", (FuzzBench.Summary, FuzzBench.Run) },
         { "game", (GameBench.Summary, GameBench.Run) },
         { "json", (JsonBench.Summary, JsonBench.Run) },
         { "levels", (LevelsBench.Summary, LevelsBench.Run) },

@@ -19,6 +19,9 @@ internal static class CutBench
     private const int MinRuns = 25;
     private const double MinSeconds = 1.0;
 
+    // The job keeps every piece in memory and halves pieces far below any real fragment long before this.
+    private const int MaxPieces = 100_000;
+
     public const string Summary = "recursive capped plane cuts of one mesh into N pieces (--mesh FILE.obj --pieces N --seed S --json)";
 
     public static int Run(string[] args)
@@ -33,7 +36,7 @@ internal static class CutBench
                 case "--mesh" when i + 1 < args.Length:
                     meshPath = args[++i];
                     break;
-                case "--pieces" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out pieces) && pieces >= 1:
+                case "--pieces" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out pieces) && pieces is >= 1 and <= MaxPieces:
                     i++;
                     break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seed):
@@ -43,7 +46,7 @@ internal static class CutBench
                     json = true;
                     break;
                 default:
-                    Console.Error.WriteLine($"cut: bad option '{args[i]}' (expected --mesh FILE.obj, --pieces N >= 1, --seed S, --json)");
+                    Console.Error.WriteLine($"cut: bad option '{args[i]}' (expected --mesh FILE.obj, --pieces N from 1 to {MaxPieces}, --seed S, --json)");
                     return 2;
             }
         }
@@ -59,7 +62,7 @@ internal static class CutBench
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Console.Error.WriteLine($"cut: {e.Message}");
-                return 1;
+                return 2;
             }
 
             cases.Add((Path.GetFileName(meshPath), mesh, pieces));
@@ -76,36 +79,64 @@ internal static class CutBench
 
         if (!json)
         {
-            Console.WriteLine($"{"case",-14}{"tris",7}{"N",5}{"pieces",7}{"out tris",9}{"median ms",11}{"min ms",9}{"runs",6}{"B/run",8}{"out B/run",11}{"closed",8}{"vol err",10}{"finite",7}");
+            Console.WriteLine($"{"case",-14}{"tris",7}{"N",5}{"pieces",7}{"out tris",9}{"median ms",11}{"min ms",9}{"runs",6}{"B/run",8}{"out B/run",11}{"closed",8}{"vol err",10}{"finite",7}{"uncapped ms",13}{"ratio",7}");
         }
 
         foreach (var (name, mesh, n) in cases)
         {
-            Result r = Measure(mesh, n, seed);
+            Result r = Measure(mesh, n, seed, capped: true);
+            double uncappedMs = Measure(mesh, n, seed, capped: false).MedianMs;
             if (json)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{{\"case\":\"{name}\",\"triangles\":{mesh._triangles.Length / 3},\"n\":{n},\"pieces\":{r.Pieces},\"outputTriangles\":{r.OutputTriangles},\"medianMs\":{r.MedianMs:F4},\"minMs\":{r.MinMs:F4},\"runs\":{r.Runs},\"bytesPerRun\":{r.OtherBytes},\"outputArrayBytesPerRun\":{r.ArrayBytes},\"openPieces\":{r.OpenPieces},\"volumeError\":{r.VolumeError:E2},\"finite\":{(r.Finite ? "true" : "false")},\"failedCuts\":{r.FailedCuts}}}"));
+                    $"{{\"case\":\"{name}\",\"triangles\":{mesh._triangles.Length / 3},\"n\":{n},\"pieces\":{r.Pieces},\"outputTriangles\":{r.OutputTriangles},\"medianMs\":{r.MedianMs:F4},\"minMs\":{r.MinMs:F4},\"runs\":{r.Runs},\"bytesPerRun\":{r.OtherBytes},\"outputArrayBytesPerRun\":{r.ArrayBytes},\"openPieces\":{r.OpenPieces},\"volumeError\":{r.VolumeError:E2},\"finite\":{(r.Finite ? "true" : "false")},\"failedCuts\":{r.FailedCuts},\"uncappedMedianMs\":{uncappedMs:F4}}}"));
             }
             else
             {
                 string label = $"{name}/{n}";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{label,-14}{mesh._triangles.Length / 3,7}{n,5}{r.Pieces,7}{r.OutputTriangles,9}{r.MedianMs,11:F4}{r.MinMs,9:F4}{r.Runs,6}{r.OtherBytes,8}{r.ArrayBytes,11}{(r.OpenPieces == 0 ? "yes" : $"{r.OpenPieces} open"),8}{r.VolumeError,10:E1}{(r.Finite ? "yes" : "NO"),7}"));
+                    $"{label,-14}{mesh._triangles.Length / 3,7}{n,5}{r.Pieces,7}{r.OutputTriangles,9}{r.MedianMs,11:F4}{r.MinMs,9:F4}{r.Runs,6}{r.OtherBytes,8}{r.ArrayBytes,11}{(r.OpenPieces == 0 ? "yes" : $"{r.OpenPieces} open"),8}{r.VolumeError,10:E1}{(r.Finite ? "yes" : "NO"),7}{uncappedMs,13:F4}{r.MedianMs / uncappedMs,7:F2}"));
             }
         }
 
         if (!json)
         {
             Console.WriteLine("B/run: bytes allocated per run besides the output arrays (the result records and their two-element lists).");
+            Console.WriteLine("uncapped ms: the same job without caps (bare split, open halves accepted); ratio: capped / uncapped.");
+            MeasureIslands();
         }
 
         return 0;
     }
 
+    /// <summary>Island isolation of a 200,000-triangle sphere of radius 100 (one island): median of 5 runs.</summary>
+    private static void MeasureIslands()
+    {
+        DestructionMesh sphere = CutMeshes.Sphere(100, 400, 251);
+        var times = new List<double>();
+        for (int run = 0; run < 6; run++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            List<DestructionMesh>? islands = MeshUtils.IsolateMeshIslands(sphere);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (run > 0)
+            {
+                times.Add(ms);
+            }
+
+            if (islands != null)
+            {
+                Console.Error.WriteLine("cut: the sphere fell apart into islands");
+            }
+        }
+
+        times.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"islands: {sphere._triangles.Length / 3} triangles, median {times[times.Count / 2]:F1} ms, min {times[0]:F1} ms"));
+    }
+
     private readonly record struct Result(int Pieces, int OutputTriangles, double MedianMs, double MinMs, int Runs, long OtherBytes, long ArrayBytes, int OpenPieces, double VolumeError, bool Finite, int FailedCuts);
 
-    private static Result Measure(DestructionMesh source, int n, int seed)
+    private static Result Measure(DestructionMesh source, int n, int seed, bool capped)
     {
         var cutter = new MeshCutter();
         cutter.Init(512, 512);
@@ -122,7 +153,7 @@ internal static class CutBench
             var random = new Random(seed);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            job.Run(cutter, source, random);
+            job.Run(cutter, source, random, capped);
             long ticks = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (run >= WarmupRuns)
@@ -139,7 +170,7 @@ internal static class CutBench
         bool finite = true;
         foreach (DestructionMesh piece in pieces)
         {
-            open += MeshChecks.OpenEdges(piece) == 0 ? 0 : 1;
+            open += MeshChecks.OpenEdgesRelative(piece) == 0 ? 0 : 1;
             volume += MeshChecks.Volume(piece);
             finite &= MeshChecks.IsFinite(piece);
             outputTriangles += piece._triangles.Length / 3;
@@ -178,7 +209,7 @@ internal static class CutBench
             return pieces;
         }
 
-        public void Run(MeshCutter cutter, DestructionMesh source, Random random)
+        public void Run(MeshCutter cutter, DestructionMesh source, Random random, bool capped)
         {
             _head = 0;
             _count = 0;
@@ -192,7 +223,7 @@ internal static class CutBench
                 double a = random.NextDouble(), b = random.NextDouble(), c = random.NextDouble();
                 _plane.Set(new Vector3((float)((2 * a) - 1), (float)((2 * b) - 1), (float)((2 * c) - 1)), piece._centroid);
                 List<DestructionMesh>? halves = null;
-                cutter.Cut(piece, _plane, true, false, ref halves, Color.White, new Vector4(0, 0, 1, 1));
+                cutter.Cut(piece, _plane, capped, !capped, ref halves, Color.White, new Vector4(0, 0, 1, 1));
                 if (halves == null)
                 {
                     FailedCuts++;

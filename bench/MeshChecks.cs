@@ -6,31 +6,101 @@ namespace GetawayDash.Bench;
 /// <summary>Geometric checks of cut results: closedness and enclosed volume.</summary>
 internal static class MeshChecks
 {
-    /// <summary>Signed volume enclosed by the triangles (positive for outward winding).</summary>
+    /// <summary>
+    /// Signed volume enclosed by the triangles (positive for outward winding), summed in double about the first
+    /// vertex so that a small piece far from the origin keeps its digits.
+    /// </summary>
     public static double Volume(DestructionMesh mesh)
     {
         double sum = 0;
         int[] t = mesh._triangles;
         Vector3[] v = mesh._vertices;
+        if (v.Length == 0)
+        {
+            return 0;
+        }
+
+        Vector3 o = v[0];
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+            (double ax, double ay, double az) = Relative(v[t[i]], o);
+            (double bx, double by, double bz) = Relative(v[t[i + 1]], o);
+            (double cx, double cy, double cz) = Relative(v[t[i + 2]], o);
+            sum += (ax * ((by * cz) - (bz * cy))) + (ay * ((bz * cx) - (bx * cz))) + (az * ((bx * cy) - (by * cx)));
         }
 
         return sum / 6;
     }
 
+    /// <summary>
+    /// How far single precision alone can move the volume: every vertex may be off by half a unit in the last place
+    /// of the largest coordinate, over the whole surface (area × largest coordinate magnitude × 2⁻²³).
+    /// </summary>
+    public static double VolumeRounding(DestructionMesh mesh)
+    {
+        double area = 0;
+        float magnitude = 0;
+        int[] t = mesh._triangles;
+        Vector3[] v = mesh._vertices;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() / 2;
+        }
+
+        foreach (Vector3 p in v)
+        {
+            magnitude = MathF.Max(magnitude, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+        }
+
+        return area * magnitude * Math.Pow(2, -23);
+    }
+
+    private static (double X, double Y, double Z) Relative(Vector3 p, Vector3 o) => ((double)p.X - o.X, (double)p.Y - o.Y, (double)p.Z - o.Z);
+
     /// <summary>True when no coordinate of any vertex is NaN or infinite.</summary>
     public static bool IsFinite(DestructionMesh mesh) =>
         mesh._vertices.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+
+    /// <summary>True when no value of any attribute (positions, normals, texture coordinates, tangents) is NaN or infinite.</summary>
+    public static bool AllAttributesFinite(DestructionMesh mesh) =>
+        IsFinite(mesh)
+        && mesh._normals.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+        && mesh._uv.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y))
+        && mesh._tangents.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W));
+
+    /// <summary>The largest side of the mesh's bounding box (0 without vertices).</summary>
+    public static float Extent(DestructionMesh mesh)
+    {
+        if (mesh._vertices.Length == 0)
+        {
+            return 0;
+        }
+
+        DestructionMesh.CalculateCentroid(mesh._vertices, out _, out Vector3 min, out Vector3 max);
+        Vector3 size = max - min;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
+    /// <summary><see cref="OpenEdges"/> with a weld of <paramref name="relativeWeld"/> times the mesh's <see cref="Extent"/>.</summary>
+    public static int OpenEdgesRelative(DestructionMesh mesh, float relativeWeld = 1e-5f) =>
+        OpenEdges(mesh, MathF.Max(Extent(mesh) * relativeWeld, float.Epsilon));
 
     /// <summary>
     /// The number of directed edges without a matching reverse edge after welding vertices closer than
     /// <paramref name="weld"/>; 0 for a closed surface.
     /// </summary>
-    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f)
+    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f) => CountOpen(mesh, Weld(mesh._vertices, weld));
+
+    /// <summary><see cref="OpenEdges"/> where only vertices at the very same position are one point.</summary>
+    public static int OpenEdgesExact(DestructionMesh mesh)
     {
-        int[] id = Weld(mesh._vertices, weld);
+        var ids = new Dictionary<Vector3, int>();
+        int[] id = [.. mesh._vertices.Select(v => ids.TryAdd(v, ids.Count) ? ids.Count - 1 : ids[v])];
+        return CountOpen(mesh, id);
+    }
+
+    private static int CountOpen(DestructionMesh mesh, int[] id)
+    {
         var edges = new Dictionary<(int, int), int>();
         int[] t = mesh._triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
@@ -54,54 +124,67 @@ internal static class MeshChecks
         return open;
     }
 
+    /// <summary>
+    /// Joins every two vertices closer than <paramref name="weld"/>, and so, transitively, every cluster they chain
+    /// into: a cluster of near points is one point whatever order its vertices come in.
+    /// </summary>
     private static int[] Weld(Vector3[] vertices, float weld)
     {
         var cells = new Dictionary<(long, long, long), List<int>>();
-        var representative = new List<Vector3>();
-        int[] id = new int[vertices.Length];
+        int[] parent = new int[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
+            parent[i] = i;
             Vector3 p = vertices[i];
             (long x, long y, long z) = Cell(p, weld);
-            int found = -1;
-            for (long dx = -1; dx <= 1 && found < 0; dx++)
+            for (long dx = -1; dx <= 1; dx++)
             {
-                for (long dy = -1; dy <= 1 && found < 0; dy++)
+                for (long dy = -1; dy <= 1; dy++)
                 {
-                    for (long dz = -1; dz <= 1 && found < 0; dz++)
+                    for (long dz = -1; dz <= 1; dz++)
                     {
                         if (cells.TryGetValue((x + dx, y + dy, z + dz), out List<int>? ids))
                         {
-                            found = ids.Find(j => Vector3.DistanceSquared(representative[j], p) <= weld * weld, -1);
+                            foreach (int j in ids)
+                            {
+                                if (Vector3.DistanceSquared(vertices[j], p) <= weld * weld)
+                                {
+                                    parent[Root(parent, i)] = Root(parent, j);
+                                }
+                            }
                         }
                     }
                 }
             }
 
-            if (found < 0)
+            if (!cells.TryGetValue((x, y, z), out List<int>? list))
             {
-                found = representative.Count;
-                representative.Add(p);
-                if (!cells.TryGetValue((x, y, z), out List<int>? list))
-                {
-                    cells[(x, y, z)] = list = [];
-                }
-
-                list.Add(found);
+                cells[(x, y, z)] = list = [];
             }
 
-            id[i] = found;
+            list.Add(i);
+        }
+
+        int[] id = new int[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            id[i] = Root(parent, i);
         }
 
         return id;
     }
 
+    private static int Root(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+
+        return i;
+    }
+
     private static (long, long, long) Cell(Vector3 p, float size) =>
         ((long)Math.Floor(p.X / (double)size), (long)Math.Floor(p.Y / (double)size), (long)Math.Floor(p.Z / (double)size));
-
-    private static int Find(this List<int> list, Predicate<int> match, int none)
-    {
-        int index = list.FindIndex(match);
-        return index < 0 ? none : list[index];
-    }
 }

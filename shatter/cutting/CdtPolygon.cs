@@ -7,9 +7,11 @@ namespace Frakton;
 
 /// <summary>
 /// The one door to the constrained Delaunay triangulator (Aether.Physics2D's sweep): an outline with holes in,
-/// triangles out. The library throws on crossing outlines and can return wrong triangles for outlines that touch
-/// themselves, so every failure and every result whose area does not match the outline's is reported as
-/// "cannot triangulate". Allocates; used only for outlines with holes. Not thread-safe per instance.
+/// triangles over the given points out. Only outlines that <see cref="OutlineCheck.IsSafeForSweep"/> passes may come
+/// here. The points are moved and scaled into a unit box first, since the library's tolerances are absolute. Every
+/// failure of the library, a result that names a point it was not given, and a result whose area does not match the
+/// outline's is reported as "cannot triangulate". Allocates; used only for outlines with holes. Not thread-safe per
+/// instance.
 /// </summary>
 internal sealed class CdtPolygon
 {
@@ -17,26 +19,46 @@ internal sealed class CdtPolygon
     private const double AreaTolerance = 1e-4;
 
     private readonly Vertices _outline;
+    private readonly Dictionary<AVector2, int> _numbers = [];
     private readonly List<Vertices> _triangles = [];
 
-    /// <summary>A polygon from its outline points (any winding).</summary>
-    public CdtPolygon(ReadOnlySpan<Vector2> points)
+    /// <summary>
+    /// A polygon from <paramref name="points"/>: ring r is [<paramref name="ringStarts"/>[r],
+    /// <paramref name="ringStarts"/>[r + 1]), ring 0 the outline and the others its holes (any winding).
+    /// </summary>
+    public CdtPolygon(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ringStarts)
     {
-        _outline = new Vertices(points.Length);
+        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
         foreach (Vector2 p in points)
         {
-            _outline.Add(Point(p.X, p.Y));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        Vector2 centre = (min + max) / 2;
+        Vector2 size = max - min;
+        float scale = 1f / MathF.Max(size.X, size.Y);
+        _outline = Ring(points, ringStarts[0], ringStarts[1], centre, scale);
+        for (int r = 1; r + 1 < ringStarts.Length; r++)
+        {
+            (_outline.Holes ??= []).Add(Ring(points, ringStarts[r], ringStarts[r + 1], centre, scale));
         }
     }
 
     public int TriangleCount => _triangles.Count;
 
-    public static AVector2 Point(float x, float y) => new(x, y);
-
-    public void AddHole(CdtPolygon hole)
+    private Vertices Ring(ReadOnlySpan<Vector2> points, int start, int end, Vector2 centre, float scale)
     {
-        ArgumentNullException.ThrowIfNull(hole);
-        (_outline.Holes ??= []).Add(hole._outline);
+        var ring = new Vertices(end - start);
+        for (int i = start; i < end; i++)
+        {
+            Vector2 p = (points[i] - centre) * scale;
+            var point = new AVector2(p.X, p.Y);
+            ring.Add(point);
+            _numbers.TryAdd(point, i);
+        }
+
+        return ring;
     }
 
     /// <summary>
@@ -52,7 +74,7 @@ internal sealed class CdtPolygon
             result = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
                 _outline, TriangulationAlgorithm.Delauny, discardAndFixInvalid: false);
         }
-#pragma warning disable CA1031 // Any failure of the library means the outline cannot be filled.
+#pragma warning disable CA1031 // Any failure of the library means the outline cannot be filled this way.
         catch (Exception)
 #pragma warning restore CA1031
         {
@@ -68,14 +90,16 @@ internal sealed class CdtPolygon
         double covered = 0;
         foreach (Vertices triangle in result)
         {
-            if (triangle.Count != 3)
+            if (triangle.Count != 3 || !_numbers.ContainsKey(triangle[0]) || !_numbers.ContainsKey(triangle[1]) || !_numbers.ContainsKey(triangle[2]))
             {
+                _triangles.Clear();
                 return false;
             }
 
             double area = SignedArea(triangle);
             if (area < 0)
             {
+                _triangles.Clear();
                 return false;
             }
 
@@ -95,12 +119,8 @@ internal sealed class CdtPolygon
         return true;
     }
 
-    /// <summary>Corner <paramref name="corner"/> (0–2) of result triangle <paramref name="triangle"/>; triangles turn counter-clockwise.</summary>
-    public Vector2 GetPoint(int triangle, int corner)
-    {
-        AVector2 p = _triangles[triangle][corner];
-        return new Vector2(p.X, p.Y);
-    }
+    /// <summary>The number of the given point at corner <paramref name="corner"/> (0–2) of result triangle <paramref name="triangle"/>; triangles turn counter-clockwise.</summary>
+    public int GetIndex(int triangle, int corner) => _numbers[_triangles[triangle][corner]];
 
     private static double SignedArea(Vertices points)
     {

@@ -11,12 +11,11 @@ public sealed class Contour
     /// <summary>Marks a missing neighbour.</summary>
     public const int None = int.MaxValue;
 
-    // Segment ends closer than this are one point of the outline: far below any real edge, yet above the rounding
-    // between cut points computed from coincident vertices (hard edges, borders of earlier caps). Welding real cut
-    // points together would drop them from the cap and leave sliver openings.
+    // Segment ends closer than this (scaled with the mesh by a plane cut) are one point of the outline: far below any
+    // real edge, yet above the rounding between coincident vertices that were not made bit-identical.
     private const float WeldDistance = 1e-5f;
 
-    // Rounding grows with the coordinates: beyond the fixed distance, weld in proportion to the mesh's extent.
+    // Rounding grows with the coordinates: beyond the scaled distance, weld in proportion to their magnitude.
     private const float RelativeWeldDistance = 2e-6f;
 
     private ArrayDictionary<MidPoint> _midPoints = null!;
@@ -29,6 +28,16 @@ public sealed class Contour
     private int[] _loopStarts = new int[8];
     private int _loopCount;
     private int[] _loopOf = [];
+
+    // The front half's border along the cut as directed edges between point ids, the vertex of every point id, and
+    // the scratch of the walk along them.
+    private int[] _borderFrom = [];
+    private int[] _borderTo = [];
+    private int _borderCount;
+    private int[] _vertexOfPoint = [];
+    private int[] _outStart = [];
+    private int[] _outNext = [];
+    private int[] _outEdges = [];
 
     /// <summary>One welded point of the outline and its two neighbours.</summary>
     public struct MidPoint
@@ -63,6 +72,8 @@ public sealed class Contour
         int size = 2 * Math.Max(trianglesNum, 0);
         _loopCount = 0;
         _midPointsCount = 0;
+        _borderCount = 0;
+        LoopsFollowFrontBorder = false;
         if (_lsHash == null || _lsHash.Capacity() < size)
         {
             _midPoints = new ArrayDictionary<MidPoint>(size);
@@ -78,27 +89,158 @@ public sealed class Contour
     }
 
     /// <summary>
-    /// Sets the welding distance for the coming segments from the largest coordinate magnitude of the mesh being cut.
+    /// Sets the welding distance for the coming segments of a plane cut: <paramref name="scale"/> is the factor its
+    /// plane tolerances are scaled by, <paramref name="magnitude"/> the largest coordinate magnitude of the mesh.
     /// </summary>
-    internal void SetScale(float extent) =>
-        _lsHash.SetBucketSize(float.IsFinite(extent) ? MathF.Max(WeldDistance, extent * RelativeWeldDistance) : WeldDistance);
+    internal void SetScale(float scale, float magnitude) =>
+        _lsHash.SetBucketSize(MathF.Max(WeldDistance * scale, magnitude * RelativeWeldDistance));
+
+    /// <summary>
+    /// The welded position for a new cut point: the first stored point within the welding distance, or
+    /// <paramref name="p"/> itself, now stored. The cutter gives its new vertex this position, so the sides of a cut
+    /// and its cap meet at the very same points even where a weld joins two cut points.
+    /// </summary>
+    internal Vector3 Weld(Vector3 p, out int pointId)
+    {
+        pointId = _lsHash.Hash(p);
+        return _lsHash.PointOf(pointId);
+    }
 
     /// <summary>
     /// Records one cut segment from position <paramref name="a"/> (vertex <paramref name="id0"/>) to position
     /// <paramref name="b"/> (vertex <paramref name="id1"/>). A segment shorter than the welding distance is ignored;
     /// a point's third neighbour is dropped. <paramref name="triangleID"/> plays no part.
     /// </summary>
-    public void AddTriangle(int triangleID, int id0, int id1, Vector3 a, Vector3 b)
+    public void AddTriangle(int triangleID, int id0, int id1, Vector3 a, Vector3 b) => AddSegment(id0, id1, a, b, borderFollows: true);
+
+    /// <summary>
+    /// <see cref="AddTriangle"/>, also recording the segment as an edge of the front half's border, which runs from
+    /// <paramref name="a"/> to <paramref name="b"/> when <paramref name="borderFollows"/> and the other way otherwise.
+    /// </summary>
+    internal void AddSegment(int id0, int id1, Vector3 a, Vector3 b, bool borderFollows)
     {
         _lsHash.Hash(a, b, out int h0, out int h1);
+        AddWeldedSegment(id0, id1, h0, h1, borderFollows);
+    }
+
+    /// <summary><see cref="AddSegment"/> for ends already welded by <see cref="Weld"/> into points <paramref name="h0"/> and <paramref name="h1"/>.</summary>
+    internal void AddWeldedSegment(int id0, int id1, int h0, int h1, bool borderFollows)
+    {
         if (h0 == h1)
         {
             return;
         }
 
+        if (_borderCount == _borderFrom.Length)
+        {
+            System.Array.Resize(ref _borderFrom, Math.Max(16, 2 * _borderFrom.Length));
+            System.Array.Resize(ref _borderTo, _borderFrom.Length);
+        }
+
+        _borderFrom[_borderCount] = borderFollows ? h0 : h1;
+        _borderTo[_borderCount++] = borderFollows ? h1 : h0;
+
         Link(h0, id0, h1, startsSegment: true);
         Link(h1, id1, h0, startsSegment: false);
         _midPointsCount = _midPoints.Count;
+        if (_vertexOfPoint.Length < _lsHash.Count)
+        {
+            System.Array.Resize(ref _vertexOfPoint, Math.Max(_lsHash.Capacity(), _lsHash.Count));
+        }
+
+        _vertexOfPoint[h0] = _midPoints[h0]._vertexId;
+        _vertexOfPoint[h1] = _midPoints[h1]._vertexId;
+    }
+
+    /// <summary>True when the loops came from <see cref="FindLoopsAlongBorder"/> and so run along the front half's border.</summary>
+    internal bool LoopsFollowFrontBorder { get; private set; }
+
+    /// <summary>Number of points the loops of the last walk hold.</summary>
+    internal int LoopPointCount => _loopStarts[_loopCount];
+
+    /// <summary>
+    /// Walks the front half's border edges recorded by <see cref="AddSegment"/> into closed loops, each in the
+    /// border's own direction, for outlines the neighbour walk of <see cref="FindContours"/> cannot follow (a point
+    /// where outlines touch, welded points with more than two neighbours). On the border of a closed half every point
+    /// has as many edges out as in, so every walk comes back to its start; one that cannot is dropped. False when no
+    /// loop results.
+    /// </summary>
+    internal bool FindLoopsAlongBorder()
+    {
+        _loopCount = 0;
+        LoopsFollowFrontBorder = true;
+        int points = _lsHash.Count, edges = _borderCount;
+        EnsureBorderScratch(points, edges);
+
+        // Out edges grouped by their start point (a counting sort), each used once.
+        System.Array.Clear(_outStart, 0, points + 1);
+        for (int e = 0; e < edges; e++)
+        {
+            _outStart[_borderFrom[e] + 1]++;
+        }
+
+        for (int p = 0; p < points; p++)
+        {
+            _outStart[p + 1] += _outStart[p];
+        }
+
+        System.Array.Copy(_outStart, _outNext, points);
+        for (int e = 0; e < edges; e++)
+        {
+            _outEdges[_outNext[_borderFrom[e]]++] = e;
+        }
+
+        System.Array.Copy(_outStart, _outNext, points);
+        int written = 0;
+        for (int first = 0; first < edges; first++)
+        {
+            int start = _borderFrom[_outEdges[first]];
+            if (_outNext[start] >= _outStart[start + 1])
+            {
+                continue;
+            }
+
+            int begin = written;
+            int at = start;
+            while (true)
+            {
+                int e = _outEdges[_outNext[at]++];
+                _loopVertices[written++] = _vertexOfPoint[at];
+                at = _borderTo[e];
+                if (at == start)
+                {
+                    CloseLoop(written);
+                    break;
+                }
+
+                if (_outNext[at] >= _outStart[at + 1])
+                {
+                    written = begin;
+                    break;
+                }
+            }
+        }
+
+        return _loopCount > 0;
+    }
+
+    private void EnsureBorderScratch(int points, int edges)
+    {
+        if (_outStart.Length < points + 1)
+        {
+            _outStart = new int[points + 1];
+            _outNext = new int[points + 1];
+        }
+
+        if (_outEdges.Length < edges)
+        {
+            _outEdges = new int[edges];
+        }
+
+        if (_loopVertices.Length < edges)
+        {
+            _loopVertices = new int[edges];
+        }
     }
 
     private void Link(int h, int vertexId, int other, bool startsSegment)
@@ -135,6 +277,7 @@ public sealed class Contour
     public bool FindContours()
     {
         _loopCount = 0;
+        LoopsFollowFrontBorder = false;
         if (_midPoints.Count == 0)
         {
             return false;

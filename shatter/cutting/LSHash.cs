@@ -165,6 +165,9 @@ public sealed class LSHash
 
     public int Capacity() => Slots;
 
+    /// <summary>The stored point of <paramref name="id"/>.</summary>
+    internal Vector3 PointOf(int id) => new(_x[id], _y[id], _z[id]);
+
     /// <summary>Changes the welding distance for the points hashed from now on.</summary>
     internal void SetBucketSize(float bucketSize) => _bucketSize2 = bucketSize * bucketSize;
 

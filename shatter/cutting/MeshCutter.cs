@@ -12,7 +12,7 @@ namespace Frakton;
 /// space (the plane must be given in it). One instance per thread: all working lists survive from cut to cut and
 /// only grow, so a cut allocates nothing but its two result records once the buffers are large enough.
 /// </summary>
-public sealed class MeshCutter
+public sealed partial class MeshCutter
 {
     private readonly List<int>[] _triangles = [[], []];
     private readonly List<Vector3>[] _vertices = [[], []];
@@ -40,6 +40,9 @@ public sealed class MeshCutter
     // sides, so one lookup serves both), and per side the corners of crossing triangles the first pass did not copy.
     private VertexKeyMap<EdgeVertices> _cutVertCache = null!;
     private VertexKeyMap<int>[] _cornerVertCache = [];
+
+    // The front half's border along the cut, one directed edge (front vertex indices) per crossing triangle.
+    private VertexKeyMap<bool> _frontBorder = null!;
     private Color _crossSectionVertexColour;
     private Vector4 _crossSectionUV;
 
@@ -48,6 +51,7 @@ public sealed class MeshCutter
     private readonly List<Polygon> _polygonPool = [];
     private readonly List<Polygon> _capPolygons = [];
     private readonly List<int> _capLoops = [];
+    private readonly List<int> _holeLoops = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
@@ -90,11 +94,13 @@ public sealed class MeshCutter
         {
             _contour = new Contour(cutTrianglesNum);
             _cutVertCache = new(2 * cutTrianglesNum);
+            _frontBorder = new(cutTrianglesNum);
             _cornerVertCache = [new(cutTrianglesNum), new(cutTrianglesNum)];
             return;
         }
 
         _cutVertCache.Clear(2 * cutTrianglesNum);
+        _frontBorder.Clear(cutTrianglesNum);
         _cornerVertCache[0].Clear(cutTrianglesNum);
         _cornerVertCache[1].Clear(cutTrianglesNum);
 
@@ -130,27 +136,37 @@ public sealed class MeshCutter
 
         var source = new Source(mesh);
         AllocateBuffers(source.Triangles.Length, source.Vertices.Length, source.UseTangents, source.UseColours);
-        SplitWholeTriangles(source, plane);
+        if (!MeasureScale(source.Vertices, plane, out float scale, out float magnitude))
+        {
+            return Elapsed(started);
+        }
+
+        SplitWholeTriangles(source, plane, scale);
         if (_cutTris.Count == 0)
         {
             return Elapsed(started);
         }
 
         AllocateContours(_cutTris.Count);
-        Vector3 extent = Vector3.Max(Vector3.Abs(mesh._min), Vector3.Abs(mesh._max));
-        _contour!.SetScale(MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
+        _contour!.SetScale(scale, magnitude);
         SplitCrossingTriangles(source, plane, triangulateHoles);
 
         bool capping = false;
         if (triangulateHoles)
         {
             Contour contour = _contour!;
-            contour.FindContours();
-            if (contour.LoopCount > 0 && contour.GetLoop(0).Length > 2)
+            // The neighbour walk leaves points out where outlines touch or welded points have more than two
+            // neighbours; the border's own edges still give closed loops there.
+            if (!contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
             {
-                capping = true;
+                contour.FindLoopsAlongBorder();
             }
-            else if (!allowOpenMesh)
+
+            // Loops of one or two points only (every cut point welded into them) leave an opening without area:
+            // the halves are closed as they are.
+            capping = HasAreaLoop(contour);
+            bool noOpening = contour.LoopCount > 0 && contour.LoopPointCount == contour._pMidPointsCount;
+            if (!capping && !noOpening && !allowOpenMesh)
             {
                 return Elapsed(started);
             }
@@ -178,6 +194,39 @@ public sealed class MeshCutter
         return Elapsed(started);
     }
 
+    /// <summary>
+    /// The factor the plane tolerances are scaled by for this mesh: 1 for a metre-sized mesh, its size for a smaller
+    /// one, and larger where the coordinates grow so large that single-precision rounding would reach the tolerances.
+    /// False, with nothing to cut, when a position or the plane is not finite.
+    /// </summary>
+    private static bool MeasureScale(ReadOnlySpan<Vector3> vertices, Plane plane, out float scale, out float magnitude)
+    {
+        Vector3 min = new(float.MaxValue), max = new(-float.MaxValue);
+        foreach (Vector3 v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        Vector3 size = max - min;
+        Vector3 far = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        magnitude = MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+
+        // Min and Max pass a NaN through, so one non-finite coordinate makes the size non-finite.
+        bool finite = vertices.IsEmpty || (float.IsFinite(largest) && float.IsFinite(magnitude));
+        finite &= float.IsFinite(plane._distance) && float.IsFinite(plane._normal.X) && float.IsFinite(plane._normal.Y) && float.IsFinite(plane._normal.Z);
+        scale = MathF.Max(MathF.Min(largest, 1f), MathF.Max(magnitude, MathF.Abs(plane._distance)) * MagnitudeScale);
+        scale = MathF.Max(scale, MinScale);
+        return finite;
+    }
+
+    // Rounding in a signed distance grows with the coordinates: at 100 units the tolerances start to grow with them.
+    private const float MagnitudeScale = 0.01f;
+
+    // Below this a mesh is a point for the cutter; the tolerances do not shrink further.
+    private const float MinScale = 1e-12f;
+
     private static float Elapsed(long started) => (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
     private static void Reset<T>(List<T> list, int capacity)
@@ -191,7 +240,7 @@ public sealed class MeshCutter
     /// that lie wholly on one side into that half, sharing their vertices through the vertex cache, and records the
     /// crossing ones.
     /// </summary>
-    private void SplitWholeTriangles(in Source src, Plane plane)
+    private void SplitWholeTriangles(in Source src, Plane plane, float scale)
     {
         int[] tris = src.Triangles;
         Vector3[] verts = src.Vertices;
@@ -199,6 +248,7 @@ public sealed class MeshCutter
         List<int> cutTris = _cutTris;
         Vector3 normal = plane._normal;
         float distance = plane._distance;
+        var fix = new Plane.Tolerances(scale);
 
         // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners.
         // A near one is moved by its first corner only and keeps that side for the rest of the cut: moving it again
@@ -215,7 +265,7 @@ public sealed class MeshCutter
         for (int v = 0; v < verts.Length; v++)
         {
             float d = Vector3.Dot(normal, verts[v]) - distance;
-            side[v] = MathF.Abs(d) < Plane.FixRange ? Near : d > Plane._epsylon ? Front : Back;
+            side[v] = MathF.Abs(d) < fix.Range ? Near : d > fix.Epsilon ? Front : Back;
         }
 
         // Indices only here: each half's source vertices are listed in the order they are first used, and their
@@ -229,9 +279,9 @@ public sealed class MeshCutter
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int x0 = tris[i], x1 = tris[i + 1], x2 = tris[i + 2];
-            bool s0 = side[x0] == Near ? FixOnce(ref side[x0], ref verts[x0], normal, distance) : side[x0] == Front;
-            bool s1 = side[x1] == Near ? FixOnce(ref side[x1], ref verts[x1], normal, distance) : side[x1] == Front;
-            bool s2 = side[x2] == Near ? FixOnce(ref side[x2], ref verts[x2], normal, distance) : side[x2] == Front;
+            bool s0 = side[x0] == Near ? FixOnce(ref side[x0], ref verts[x0], normal, distance, fix) : side[x0] == Front;
+            bool s1 = side[x1] == Near ? FixOnce(ref side[x1], ref verts[x1], normal, distance, fix) : side[x1] == Front;
+            bool s2 = side[x2] == Near ? FixOnce(ref side[x2], ref verts[x2], normal, distance, fix) : side[x2] == Front;
             if (s0 != s1 || s0 != s2)
             {
                 cutTris.Add(i);
@@ -318,9 +368,9 @@ public sealed class MeshCutter
     }
 
     /// <summary>Moves a near vertex off the plane and records the side it ends on, so that it is not moved again.</summary>
-    private static bool FixOnce(ref sbyte side, ref Vector3 position, Vector3 normal, float distance)
+    private static bool FixOnce(ref sbyte side, ref Vector3 position, Vector3 normal, float distance, in Plane.Tolerances fix)
     {
-        bool front = Plane.GetSideFix(ref position, normal, distance);
+        bool front = Plane.GetSideFix(ref position, normal, distance, fix);
         side = front ? Front : Back;
         return front;
     }
@@ -364,11 +414,8 @@ public sealed class MeshCutter
             int p = loneFront ? 1 : 0;
             int q = 1 - p;
 
-            // Both points are measured from the lone corner; t always lies inside the segment here.
-            plane.IntersectSegment(posL, posN1, out _, out Vector3 q1);
-            plane.IntersectSegment(posL, posN2, out _, out Vector3 q2);
-            EdgeVertices cut1 = AddIntersectionPoint(q1, idL, idN1, tri, src, ref columns, ref backColumns);
-            EdgeVertices cut2 = AddIntersectionPoint(q2, idL, idN2, tri, src, ref columns, ref backColumns);
+            EdgeVertices cut1 = AddIntersectionPoint(idL, idN1, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
+            EdgeVertices cut2 = AddIntersectionPoint(idL, idN2, plane, tri._id0, triangulateHoles, src, ref columns, ref backColumns);
             int a1 = cut1[p], a2 = cut2[p];
 
             // The corner with the smaller corner number first (N1 comes after N2 only when L is corner 1).
@@ -406,14 +453,17 @@ public sealed class MeshCutter
 
             if (triangulateHoles)
             {
-                // Segments always run from the point on edge L–N1 to the point on edge L–N2.
+                // Segments always run from the point on edge L–N1 to the point on edge L–N2. The front half's
+                // border runs the other way when the two corners are in front, the same way when the lone one is.
                 if (p == 0)
                 {
-                    contour.AddTriangle(i, a1, a2, q1, q2);
+                    contour.AddWeldedSegment(a1, a2, cut1.PointId, cut2.PointId, borderFollows: false);
+                    _frontBorder.GetValueRefOrAddDefault(DirectedEdge(a2, a1), out _) = true;
                 }
                 else
                 {
-                    contour.AddTriangle(i, c1, c2, q1, q2);
+                    contour.AddWeldedSegment(c1, c2, cut1.PointId, cut2.PointId, borderFollows: true);
+                    _frontBorder.GetValueRefOrAddDefault(DirectedEdge(c1, c2), out _) = true;
                 }
             }
         }
@@ -425,11 +475,14 @@ public sealed class MeshCutter
     }
 
     /// <summary>
-    /// The vertices on both sides for a cut point on the source edge (<paramref name="edge0"/>, <paramref name="edge1"/>):
-    /// created once per edge with barycentric attributes (normals not renormalised, colour of corner 0), then shared
-    /// by every triangle on that edge.
+    /// The vertices on both sides for the crossing of the source edge (<paramref name="edge0"/>, <paramref name="edge1"/>):
+    /// made once per edge and shared by every triangle on it. The point and its attributes (normals not renormalised)
+    /// are interpolated along the edge from its two ends taken in a fixed order (by position), so coincident copies of
+    /// an edge (hard edges, cap borders) cross at the very same point; the colour is that of <paramref name="colourFrom"/>,
+    /// corner 0 of the first triangle that reached the edge. With <paramref name="weld"/> (caps asked for) the point
+    /// takes the position of an earlier cut point within the outline's welding distance.
     /// </summary>
-    private EdgeVertices AddIntersectionPoint(Vector3 pos, int edge0, int edge1, in Triangle tri, in Source src, ref Columns front, ref Columns back)
+    private EdgeVertices AddIntersectionPoint(int edge0, int edge1, Plane plane, int colourFrom, bool weld, in Source src, ref Columns front, ref Columns back)
     {
         // A 64-bit key of both ends: distinct for every pair of vertex indices.
         long key = ((long)Math.Min(edge0, edge1) << 32) | (uint)Math.Max(edge0, edge1);
@@ -439,15 +492,40 @@ public sealed class MeshCutter
             return slot;
         }
 
-        Vector3 w = MeshUtils.ComputeBarycentricCoordinates(tri._pos0, tri._pos1, tri._pos2, pos);
-        int i0 = tri._id0, i1 = tri._id1, i2 = tri._id2;
-        Vector3 normal = src.UseNormals ? (src.Normals[i0] * w.X) + (src.Normals[i1] * w.Y) + (src.Normals[i2] * w.Z) : default;
-        Vector2 uv = src.UseUv ? (src.Uv[i0] * w.X) + (src.Uv[i1] * w.Y) + (src.Uv[i2] * w.Z) : Vector2.Zero;
-        Vector4 tangent = src.UseTangents ? (src.Tangents[i0] * w.X) + (src.Tangents[i1] * w.Y) + (src.Tangents[i2] * w.Z) : default;
-        Color32 colour = src.UseColours ? src.Colours[i0] : default;
-        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour));
+        Vector3[] verts = src.Vertices;
+        (int a, int b) = IsBefore(verts[edge0], verts[edge1]) ? (edge0, edge1) : (edge1, edge0);
+        Vector3 pa = verts[a], pb = verts[b];
+        float da = Vector3.Dot(plane._normal, pa) - plane._distance;
+        float db = Vector3.Dot(plane._normal, pb) - plane._distance;
+
+        // The ends lie on opposite sides at least the plane tolerance away, so the fraction is finite; rounding can
+        // still put it a hair outside the edge, and the point is kept on it.
+        float t = Math.Clamp(da / (da - db), 0f, 1f);
+        if (!float.IsFinite(t))
+        {
+            t = 0.5f;
+        }
+
+        Vector3 pos = Vector3.Lerp(pa, pb, t);
+        int pointId = -1;
+        if (weld)
+        {
+            pos = _contour!.Weld(pos, out pointId);
+        }
+
+        Vector3 normal = src.UseNormals ? Vector3.Lerp(src.Normals[a], src.Normals[b], t) : default;
+        Vector2 uv = src.UseUv ? Vector2.Lerp(src.Uv[a], src.Uv[b], t) : Vector2.Zero;
+        Vector4 tangent = src.UseTangents ? Vector4.Lerp(src.Tangents[a], src.Tangents[b], t) : default;
+        Color32 colour = src.UseColours ? src.Colours[colourFrom] : default;
+        slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour), pointId);
         return slot;
     }
+
+    /// <summary>A total order of positions (x, then y, then z) that does not depend on vertex numbering.</summary>
+    private static bool IsBefore(Vector3 a, Vector3 b) =>
+        a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
+
+    private static long DirectedEdge(int from, int to) => ((long)from << 32) | (uint)to;
 
     /// <summary>The vertex on side <paramref name="side"/> for corner <paramref name="idx"/> (at <paramref name="pos"/>) of a crossing triangle.</summary>
     private int AddTrianglePoint(int idx, Vector3 pos, int side, in Source src, ref Columns columns)
@@ -471,136 +549,6 @@ public sealed class MeshCutter
             src.UseTangents ? src.Tangents[idx] : default,
             src.UseColours ? src.Colours[idx] : default);
         return slot;
-    }
-
-    /// <summary>
-    /// Builds the caps from the contour's loops: projects each loop into the plane's frame, makes the largest outline
-    /// take the others that start inside it as holes, triangulates every outline and appends its points to both
-    /// halves (front cap facing against the normal, back cap the reverse).
-    /// </summary>
-    private void Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColours)
-    {
-        Contour contour = _contour!;
-        if (contour.LoopCount == 0 || contour.GetLoop(0).Length < 3)
-        {
-            return;
-        }
-
-        // Only the rotation of the plane's frame is used: points are converted as directions.
-        Matrix4x4 frame = plane.GetPlaneMatrix();
-        Matrix4x4.Invert(frame, out Matrix4x4 toPlane);
-        ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
-        _capPolygons.Clear();
-        _capLoops.Clear();
-        float zc = 0f;
-        int largest = 0;
-        for (int l = 0; l < contour.LoopCount; l++)
-        {
-            ReadOnlySpan<Vector2> points = ProjectLoop(contour.GetLoop(l), frontVertices, toPlane, ref zc);
-            while (_polygonPool.Count <= l)
-            {
-                _polygonPool.Add(new Polygon());
-            }
-
-            Polygon polygon = _polygonPool[l];
-            polygon.Set(points);
-            _capPolygons.Add(polygon);
-            _capLoops.Add(l);
-            if (MathF.Abs(polygon._area) > MathF.Abs(_capPolygons[largest]._area))
-            {
-                largest = l;
-            }
-        }
-
-        // Only the largest outline takes holes: the others that start inside it, in loop order.
-        Polygon outer = _capPolygons[largest];
-        int kept = 0;
-        for (int i = 0; i < _capPolygons.Count; i++)
-        {
-            Polygon other = _capPolygons[i];
-            if (other != outer && outer.IsPointInside(other._points[0]))
-            {
-                outer.AddHole(other);
-            }
-            else
-            {
-                _capLoops[kept] = _capLoops[i];
-                _capPolygons[kept++] = other;
-            }
-        }
-
-        _capPolygons.RemoveRange(kept, _capPolygons.Count - kept);
-        _capLoops.RemoveRange(kept, _capLoops.Count - kept);
-
-        int base0 = _vertices[0].Count;
-        int base1 = _vertices[1].Count;
-        Array<int> indices = _polygonIndicesArray!;
-        Vector3 n = plane._normal;
-        Vector3 tangent = Vector3.Cross(n, new Vector3(n.Y, n.Z, n.X));
-        Color32 colour = _crossSectionVertexColour;
-        Vector4 rect = _crossSectionUV;
-        for (int c = 0; c < _capPolygons.Count; c++)
-        {
-            Polygon polygon = _capPolygons[c];
-            if (!polygon.Triangulate(indices))
-            {
-                continue;
-            }
-
-            // An ear-clipped outline keeps its points in loop order: its cap vertices take the outline vertices'
-            // exact positions, so the cap border and the side border stay bit-identical through later cuts (a
-            // rotated copy may differ by a rounding step and be pushed off the next plane the other way).
-            ReadOnlySpan<int> loop = polygon._holes.Count == 0 ? contour.GetLoop(_capLoops[c]) : [];
-            float m = MathF.Min(polygon._min.X, polygon._min.Y);
-            float size = MathF.Max(polygon._max.X, polygon._max.Y) - m;
-            ReadOnlySpan<Vector2> points = polygon._points;
-            var front = new Columns(this, 0, points.Length, useNormals, useTangents, useColours);
-            var back = new Columns(this, 1, points.Length, useNormals, useTangents, useColours);
-            ReadOnlySpan<Vector3> outline = CollectionsMarshal.AsSpan(_vertices[0]);
-            for (int j = 0; j < points.Length; j++)
-            {
-                Vector2 p = points[j];
-                Vector3 position = loop.IsEmpty ? Vector3.TransformNormal(new Vector3(p.X, p.Y, zc), frame) : outline[loop[j]];
-                float u = (p.X - m) / size, v = (p.Y - m) / size;
-                var uv = new Vector2(rect.X + ((rect.Z - rect.X) * u), rect.Y + ((rect.W - rect.Y) * v));
-                front.Add(position, -n, uv, new Vector4(tangent, 1f), colour);
-                back.Add(position, n, uv, new Vector4(tangent, -1f), colour);
-            }
-
-            front.Commit(this, 0);
-            back.Commit(this, 1);
-
-            ReadOnlySpan<int> triangles = indices.AsSpan();
-            int cap0 = _capTriangles[0].Count, cap1 = _capTriangles[1].Count;
-            Span<int> frontCap = Open(_capTriangles[0], cap0 + triangles.Length)[cap0..];
-            Span<int> backCap = Open(_capTriangles[1], cap1 + triangles.Length)[cap1..];
-            for (int i = 0; i < triangles.Length; i++)
-            {
-                frontCap[i] = triangles[i] + base0;
-                backCap[i] = triangles[triangles.Length - 1 - i] + base1;
-            }
-
-            base0 += points.Length;
-            base1 += points.Length;
-        }
-    }
-
-    private ReadOnlySpan<Vector2> ProjectLoop(ReadOnlySpan<int> loop, ReadOnlySpan<Vector3> frontVertices, Matrix4x4 toPlane, ref float zc)
-    {
-        if (_loopPoints.Length < loop.Length)
-        {
-            _loopPoints = new Vector2[Math.Max(loop.Length, 2 * _loopPoints.Length)];
-        }
-
-        Span<Vector2> points = _loopPoints.AsSpan(0, loop.Length);
-        for (int j = 0; j < loop.Length; j++)
-        {
-            Vector3 r = Vector3.TransformNormal(frontVertices[loop[j]], toPlane);
-            points[j] = new Vector2(r.X, r.Y);
-            zc = r.Z;
-        }
-
-        return points;
     }
 
     private DestructionMesh BuildHalf(int side, in Source src, Vector3 centroid, Vector3 min, Vector3 max)
@@ -757,11 +705,13 @@ public sealed class MeshCutter
         }
     }
 
-    /// <summary>The vertex a cut edge got on the front and on the back half.</summary>
-    private readonly struct EdgeVertices(int front, int back)
+    /// <summary>The vertex a cut edge got on the front and on the back half, and its welded outline point (−1 without caps).</summary>
+    private readonly struct EdgeVertices(int front, int back, int pointId)
     {
         private readonly int _front = front;
         private readonly int _back = back;
+
+        public int PointId { get; } = pointId;
 
         public int this[int side] => side == 0 ? _front : _back;
     }

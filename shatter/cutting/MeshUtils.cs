@@ -64,11 +64,21 @@ public static partial class MeshUtils
         bool useUv = mesh._uv.Length != 0;
 
         // Weld the corners, then join the welded points of every triangle: each set is one island.
-        var hash = new LSHash(IslandWeldDistance, verts.Length);
+        var hash = new GridWeld(IslandWeldDistance, verts.Length);
+        // Welded in corner order, as the ids depend on it; a vertex keeps the id of its first corner, which no point
+        // stored later can undercut.
         int[] point = new int[tris.Length];
+        int[] pointOfVertex = new int[verts.Length];
+        Array.Fill(pointOfVertex, -1);
         for (int i = 0; i < tris.Length; i++)
         {
-            point[i] = hash.Hash(verts[tris[i]]);
+            ref int known = ref pointOfVertex[tris[i]];
+            if (known < 0)
+            {
+                known = hash.Hash(verts[tris[i]]);
+            }
+
+            point[i] = known;
         }
 
         int[] parent = new int[hash.Count];

@@ -71,17 +71,40 @@ public sealed class Plane
 
     /// <summary><see cref="GetSideFix(ref Vector3)"/> for a plane held in locals, as the cut's hot loop does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance)
+    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance) =>
+        GetSideFix(ref p, normal, distance, new Tolerances(1f, onPlaneToFront: false));
+
+    /// <summary><see cref="GetSideFix(ref Vector3)"/> with the tolerances scaled for the mesh being cut.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance, in Tolerances tolerances)
     {
         float d = Vector3.Dot(normal, p) - distance;
-        if (MathF.Abs(d) < FixRange)
+        if (MathF.Abs(d) < tolerances.Range)
         {
-            float s = d < 0f ? -1f : 1f;
-            p += FixOffset * s * normal;
+            float s = d < -tolerances.OnPlane ? -1f : 1f;
+            p += tolerances.Offset * s * normal;
             d = Vector3.Dot(normal, p) - distance;
         }
 
-        return d > _epsylon;
+        return d > tolerances.Epsilon;
+    }
+
+    /// <summary>
+    /// The classification tolerance, the range within which points are pushed off the plane and the push, all
+    /// multiplied by one factor: 1 gives the plane's own values, which suit a metre-sized mesh. With
+    /// <paramref name="onPlaneToFront"/>, a point closer than the classification tolerance on the back counts as
+    /// lying on the plane and goes to the front as well: copies of one point that rounding left a hair apart on
+    /// either side of the plane (the corners a box's faces share) then move together instead of opening a crack.
+    /// </summary>
+    internal readonly struct Tolerances(float scale, bool onPlaneToFront = true)
+    {
+        public float OnPlane { get; } = onPlaneToFront ? _epsylon * scale : 0f;
+
+        public float Epsilon { get; } = _epsylon * scale;
+
+        public float Range { get; } = FixRange * scale;
+
+        public float Offset { get; } = FixOffset * scale;
     }
 
     public EPointClass ClassifyPoint(Vector3 p)

@@ -23,6 +23,14 @@ public sealed class Polygon
     private float[] _liveY = [];
     private float[] _walkX = [];
     private float[] _walkY = [];
+    private int[] _ring = [];
+
+    // Triangulation with holes: the combined points of outline and holes, where each ring starts among them, the
+    // bridged ring of the fallback fill and, per output point, its number among the combined points.
+    private Vector2[] _combined = [];
+    private readonly List<int> _ringStarts = [];
+    private readonly List<int> _bridged = [];
+    private int[] _sourceIndices = [];
 
     /// <summary>A polygon over <paramref name="pnts"/>, which it takes as its own.</summary>
     public Polygon(Vector2[] pnts)
@@ -51,6 +59,12 @@ public sealed class Polygon
 
     public IReadOnlyList<Polygon> _holes => _holeList;
 
+    /// <summary>
+    /// After a triangulation with holes: for each of <see cref="_points"/>, its number among the outline's points
+    /// followed by every hole's, in the order the holes were added.
+    /// </summary>
+    internal ReadOnlySpan<int> SourceIndices => _sourceIndices.AsSpan(0, _holeList.Count > 0 ? _pointCount : 0);
+
     /// <summary>Makes this polygon the outline <paramref name="points"/> (copied) without holes.</summary>
     internal void Set(ReadOnlySpan<Vector2> points)
     {
@@ -61,12 +75,19 @@ public sealed class Polygon
         _area = GetArea();
     }
 
+    /// <summary>Makes the outline count as counter-clockwise (positive area) or clockwise, keeping the area's size.</summary>
+    internal void SetWinding(bool counterClockwise) => _area = counterClockwise ? MathF.Abs(_area) : -MathF.Abs(_area);
+
     /// <summary>Signed area of the outline (0 without points); also sets <see cref="_min"/> and <see cref="_max"/>.</summary>
     public float GetArea()
     {
         Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
         ReadOnlySpan<Vector2> pts = _points;
-        float sum = 0f;
+
+        // Summed in double about the first point: a small outline far from the plane's origin (a corner cut off a
+        // piece of a large mesh) would otherwise lose its area, and so its winding, to cancellation.
+        Vector2 origin = pts.IsEmpty ? Vector2.Zero : pts[0];
+        double sum = 0;
         for (int q = 0, p = pts.Length - 1; q < pts.Length; p = q++)
         {
             Vector2 a = pts[p], b = pts[q];
@@ -90,12 +111,13 @@ public sealed class Polygon
                 max.Y = a.Y;
             }
 
-            sum += (a.X * b.Y) - (b.X * a.Y);
+            double ax = (double)a.X - origin.X, ay = (double)a.Y - origin.Y, bx = (double)b.X - origin.X, by = (double)b.Y - origin.Y;
+            sum += (ax * by) - (bx * ay);
         }
 
         _min = min;
         _max = max;
-        return sum * 0.5f;
+        return (float)(sum * 0.5);
     }
 
     /// <summary>Even–odd test with a ray towards +x.</summary>
@@ -152,36 +174,50 @@ public sealed class Polygon
 
     private bool TriangulateWithHoles(Array<int> indices)
     {
-        var cdt = new CdtPolygon(_points);
+        // The outline's points, then every hole's, in order: the numbering SourceIndices refers to.
+        _ringStarts.Clear();
+        _ringStarts.Add(0);
+        int total = _pointCount;
         foreach (Polygon hole in _holeList)
         {
-            cdt.AddHole(new CdtPolygon(hole._points));
+            _ringStarts.Add(total);
+            total += hole._pointCount;
         }
 
-        if (!cdt.Triangulate())
+        _ringStarts.Add(total);
+        EnsureCombined(total);
+        _points.CopyTo(_combined);
+        for (int h = 0; h < _holeList.Count; h++)
         {
-            return false;
+            _holeList[h]._points.CopyTo(_combined.AsSpan(_ringStarts[h + 1]));
         }
 
-        int c = cdt.TriangleCount;
-        indices.Initialize(3 * c);
+        ReadOnlySpan<Vector2> all = _combined.AsSpan(0, total);
+        ReadOnlySpan<int> ringStarts = CollectionsMarshal.AsSpan(_ringStarts);
+        if (!OutlineCheck.IsSafeForSweep(all, ringStarts) || !TriangulateBySweep(all, ringStarts, indices))
+        {
+            TriangulateByBridging(all, ringStarts, indices);
+        }
+
+        // Unshared points, three per triangle, each triangle turning clockwise.
+        int c = indices.Count / 3;
         EnsurePoints(3 * c);
         _pointCount = 3 * c;
-        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
-        for (int i = 0; i < c; i++)
+        if (_sourceIndices.Length < 3 * c)
         {
-            indices.Add(3 * i);
-            indices.Add((3 * i) + 1);
-            indices.Add((3 * i) + 2);
+            _sourceIndices = new int[Math.Max(3 * c, 2 * _sourceIndices.Length)];
+        }
 
-            // The library's triangles turn counter-clockwise; storing them back to front makes them clockwise.
-            for (int k = 0; k < 3; k++)
-            {
-                Vector2 p = cdt.GetPoint(i, k);
-                _pointBuffer[(3 * i) + 2 - k] = p;
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
+        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
+        for (int i = 0; i < 3 * c; i++)
+        {
+            int source = indices[i];
+            Vector2 p = all[source];
+            _pointBuffer[i] = p;
+            _sourceIndices[i] = source;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            indices[i] = i;
         }
 
         _min = min;
@@ -189,14 +225,72 @@ public sealed class Polygon
         return true;
     }
 
+    /// <summary>The library's sweep, on input known to be safe for it; triangles (clockwise) as numbers of the combined points.</summary>
+    private static bool TriangulateBySweep(ReadOnlySpan<Vector2> all, ReadOnlySpan<int> ringStarts, Array<int> indices)
+    {
+        var cdt = new CdtPolygon(all, ringStarts);
+        if (!cdt.Triangulate())
+        {
+            return false;
+        }
+
+        indices.Initialize(3 * cdt.TriangleCount);
+        for (int i = 0; i < cdt.TriangleCount; i++)
+        {
+            // The library's triangles turn counter-clockwise; taking them back to front makes them clockwise.
+            indices.Add(cdt.GetIndex(i, 2));
+            indices.Add(cdt.GetIndex(i, 1));
+            indices.Add(cdt.GetIndex(i, 0));
+        }
+
+        return true;
+    }
+
+    /// <summary>Our own fill: the holes bridged into the outline, then ear clipping of the one ring.</summary>
+    private void TriangulateByBridging(ReadOnlySpan<Vector2> all, ReadOnlySpan<int> ringStarts, Array<int> indices)
+    {
+        HoleBridge.Join(all, ringStarts, _bridged);
+        EarClip(all, CollectionsMarshal.AsSpan(_bridged), indices);
+    }
+
     private bool EarClip(Array<int> indices)
     {
-        ReadOnlySpan<Vector2> pts = _points;
-        int n = pts.Length;
+        int n = _pointCount;
+        if (_ring.Length < n)
+        {
+            _ring = new int[Math.Max(n, 2 * _ring.Length)];
+        }
+
+        // Walk counter-clockwise whatever the outline's direction.
+        Span<int> ring = _ring.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ring[i] = _area > 0f ? i : n - 1 - i;
+        }
+
+        EarClip(_points, ring, indices);
+        return true;
+    }
+
+    private void EnsureCombined(int n)
+    {
+        if (_combined.Length < n)
+        {
+            _combined = new Vector2[Math.Max(n, 2 * _combined.Length)];
+        }
+    }
+
+    /// <summary>
+    /// Ear-clips the counter-clockwise ring <paramref name="ring"/> of numbers into <paramref name="pts"/> (a number
+    /// may appear more than once, as bridge ends do) into clockwise triangles.
+    /// </summary>
+    private void EarClip(ReadOnlySpan<Vector2> pts, ReadOnlySpan<int> ring, Array<int> indices)
+    {
+        int n = ring.Length;
         indices.Initialize(3 * n);
         if (n < 3)
         {
-            return true;
+            return;
         }
 
         if (_walk.Length < n)
@@ -228,10 +322,9 @@ public sealed class Polygon
         Span<float> wx = _walkX.AsSpan(0, n);
         Span<float> wy = _walkY.AsSpan(0, n);
 
-        // Walk counter-clockwise whatever the outline's direction.
         for (int i = 0; i < n; i++)
         {
-            walk[i] = _area > 0f ? i : n - 1 - i;
+            walk[i] = ring[i];
             wx[i] = pts[walk[i]].X;
             wy[i] = pts[walk[i]].Y;
             next[i] = i + 1 < n ? i + 1 : 0;
@@ -292,17 +385,12 @@ public sealed class Polygon
         }
 
         indices.Reverse();
-        return true;
     }
 
     /// <summary>
-    /// Whether corner <paramref name="v"/> of the walk (between <paramref name="u"/> and <paramref name="w"/>) is a
-    /// convex ear that holds no other remaining point of the walk, inside or on its border.
-    /// </summary>
-    /// <summary>
     /// True when walk corners u, v, w make a convex ear that no other corner not yet clipped (the packed columns
     /// <paramref name="liveX"/>, <paramref name="liveY"/> with walk positions <paramref name="liveId"/>) lies inside
-    /// or on.
+    /// or on. Corners at the very place of one of the ear's own (the two ends of a bridge) do not count.
     /// </summary>
     private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, ReadOnlySpan<float> liveX, ReadOnlySpan<float> liveY, ReadOnlySpan<int> liveId, int u, int v, int w)
     {
@@ -349,7 +437,11 @@ public sealed class Polygon
                     & Vector.GreaterThanOrEqual(cross1, Vector<float>.Zero)
                     & Vector.GreaterThanOrEqual(cross2, Vector<float>.Zero);
                 Vector<int> index = Vector.LoadUnsafe(ref ids, (nuint)p);
-                inside = Vector.AndNot(inside, Vector.Equals(index, vu) | Vector.Equals(index, vv) | Vector.Equals(index, vw));
+                Vector<int> own = Vector.Equals(index, vu) | Vector.Equals(index, vv) | Vector.Equals(index, vw)
+                    | (Vector.Equals(px, ax) & Vector.Equals(py, ay))
+                    | (Vector.Equals(px, bx) & Vector.Equals(py, by))
+                    | (Vector.Equals(px, cx) & Vector.Equals(py, cy));
+                inside = Vector.AndNot(inside, own);
                 if (inside != Vector<int>.Zero)
                 {
                     return false;
@@ -360,7 +452,8 @@ public sealed class Polygon
         for (; p < n; p++)
         {
             int id = liveId[p];
-            if (id != u && id != v && id != w && InsideTriangle(a, b, c, new Vector2(liveX[p], liveY[p])))
+            var point = new Vector2(liveX[p], liveY[p]);
+            if (id != u && id != v && id != w && point != a && point != b && point != c && InsideTriangle(a, b, c, point))
             {
                 return false;
             }

@@ -36,6 +36,21 @@ internal sealed class VertexKeyMap<T>
         }
     }
 
+    /// <summary>True when <paramref name="key"/> is in the map.</summary>
+    public bool Contains(long key)
+    {
+        int mask = _keys.Length - 1;
+        for (int i = Slot(key, mask); _stamps[i] == _stamp; i = (i + 1) & mask)
+        {
+            if (_keys[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The value slot of <paramref name="key"/>, added (to be set by the caller) when <paramref name="exists"/> is false.</summary>
     public ref T GetValueRefOrAddDefault(long key, out bool exists)
     {

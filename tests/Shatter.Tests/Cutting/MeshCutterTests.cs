@@ -10,7 +10,7 @@ public class MeshCutterTests
 {
     private static readonly Vector4 FullRect = new(0, 0, 1, 1);
 
-    private static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, bool caps = true, bool allowOpen = false, MeshCutter? cutter = null)
+    internal static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, bool caps = true, bool allowOpen = false, MeshCutter? cutter = null)
     {
         List<DestructionMesh>? halves = null;
         (cutter ?? new MeshCutter()).Cut(mesh, plane, caps, allowOpen, ref halves, Color.White, FullRect);

@@ -114,13 +114,45 @@ public class PolygonTests
         Assert.Equal(new Vector2(10, 10), outer._max);
     }
 
-    [Fact]
-    public void Triangulate_WithHoleCrossingTheOutline_ReportsFailure()
+    public static TheoryData<Vector2[]> HolesTheSweepCannotTake => new()
     {
-        var outer = new Polygon([new(0, 0), new(10, 0), new(10, 10), new(0, 10)]);
-        outer.AddHole(new Polygon([new(8, 4), new(12, 4), new(12, 6), new(8, 6)]));
+        { [new(8, 4), new(12, 4), new(12, 6), new(8, 6)] },           // crosses the outline
+        { [new(4, 0), new(6, 2), new(4, 4), new(2, 2)] },             // touches the outline at a corner
+        { [new(4, 4), new(5, 4), new(6, 4), new(6, 6), new(4, 6)] },  // a straight corner
+    };
 
-        Assert.False(outer.Triangulate(new Array<int>(4)));
+    [Theory]
+    [MemberData(nameof(HolesTheSweepCannotTake))]
+    public void Triangulate_WithHoleTheSweepCannotTake_IsStillFilledOverEveryEdge(Vector2[] hole)
+    {
+        Vector2[] outline = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
+        var outer = new Polygon(outline);
+        outer.AddHole(new Polygon(hole));
+        var indices = new Array<int>(4);
+
+        Assert.True(outer.Triangulate(indices));
+
+        // Every outline edge (run against the cap's clockwise turn) and every hole edge is used exactly once, in one
+        // direction or the other, so the cap closes against the sides of the cut.
+        Vector2[] points = outer._points.ToArray();
+        var used = new Dictionary<(Vector2, Vector2), int>();
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = (points[indices[i + k]], points[indices[i + ((k + 1) % 3)]]);
+                used[edge] = used.GetValueOrDefault(edge) + 1;
+            }
+        }
+
+        foreach (Vector2[] ring in (Vector2[][])[outline, hole])
+        {
+            for (int i = 0; i < ring.Length; i++)
+            {
+                Vector2 a = ring[i], b = ring[(i + 1) % ring.Length];
+                Assert.Equal(1, used.GetValueOrDefault((a, b)) + used.GetValueOrDefault((b, a)));
+            }
+        }
     }
 
     private static class Polygon2D

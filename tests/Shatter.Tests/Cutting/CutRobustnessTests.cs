@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Frakton;
+using GetawayDash.Bench;
+using GetawayDash.Engine;
+using Plane = Frakton.Plane;
+
+namespace Shatter.Tests.Cutting;
+
+/// <summary>Cuts that used to give open, corrupt or missing halves: tiny and huge meshes, re-cut halves, slivers, bad input.</summary>
+public class CutRobustnessTests
+{
+    private static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, MeshCutter? cutter = null) =>
+        MeshCutterTests.Cut(mesh, plane, cutter: cutter);
+
+    private static DestructionMesh Scaled(DestructionMesh mesh, float scale, Vector3 offset)
+    {
+        for (int i = 0; i < mesh._vertices.Length; i++)
+        {
+            mesh._vertices[i] = (mesh._vertices[i] * scale) + offset;
+        }
+
+        DestructionMesh.CalculateCentroid(mesh._vertices, out mesh._centroid, out mesh._min, out mesh._max);
+        return mesh;
+    }
+
+    private static void AssertSound(DestructionMesh source, List<DestructionMesh>? halves)
+    {
+        Assert.NotNull(halves);
+        foreach (DestructionMesh half in halves)
+        {
+            Assert.Equal(0, MeshChecks.OpenEdgesRelative(half));
+            Assert.True(MeshChecks.AllAttributesFinite(half));
+
+            // Every new point lies on its edge: inside the source's bounds (widened by the move off the plane), never
+            // thrown to the origin.
+            Vector3 slack = (source._max - source._min) * 2e-3f;
+            Assert.All(half._vertices, v => Assert.True(Vector3.Clamp(v, source._min - slack, source._max + slack) == v, $"{v} outside the source"));
+        }
+
+        // Against the source as cut (its near-plane vertices moved off the plane).
+        double volume = MeshChecks.Volume(source);
+        Assert.InRange((MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1])) / volume, 1 - 1e-4, 1 + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(0.002f, 0f)]        // a 2 mm box: the fixed push of a metre mesh went through it
+    [InlineData(0.01f, 0.01f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1e4f, 1e4f)]        // coordinates where the crossing of an edge rounds outside it
+    public void GridBoxAtAnyScale_CutsIntoClosedHalvesThatKeepTheVolume(float scale, float offset)
+    {
+        var random = new Random(3);
+        for (int i = 0; i < 12; i++)
+        {
+            DestructionMesh box = Scaled(CutMeshes.GridBox(new Vector3(1, 0.6f, 1.4f), 3, 2, 4), scale, new Vector3(offset, -offset, 2 * offset));
+            var normal = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+
+            // Through the centre, then through a vertex: the vertex and its copies on the other faces are moved off the plane.
+            Vector3 through = i % 2 == 0 ? box._centroid : box._vertices[random.Next(box._vertices.Length)];
+            var plane = new Plane(normal, through);
+            DestructionMesh source = TestShapes.Copy(box);
+
+            List<DestructionMesh>? halves = Cut(source, plane);
+
+            if (i % 2 == 0 || halves != null)
+            {
+                AssertSound(source, halves);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PlaneAlongAFaceOfATurnedBox_KeepsTheCornersItSharesWithTheOtherFacesTogether(int seed)
+    {
+        // Turned and stretched, the corners a face shares with its neighbours (each face has its own copies) lie a
+        // rounding step before or behind the face's plane; all of them must move off it the same way.
+        var random = new Random(seed);
+        for (int i = 0; i < 20; i++)
+        {
+            DestructionMesh box = CutMeshes.GridBox(new Vector3(1, 1, 1), 3, 2, 4);
+            var turn = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            var stretch = new Vector3(1 + (3 * random.NextSingle()), 1 + (3 * random.NextSingle()), 1 + (3 * random.NextSingle()));
+            for (int k = 0; k < box._vertices.Length; k++)
+            {
+                box._vertices[k] = Vector3.Transform(box._vertices[k] * stretch, turn);
+            }
+
+            DestructionMesh.CalculateCentroid(box._vertices, out box._centroid, out box._min, out box._max);
+            int t = 3 * random.Next(box._triangles.Length / 3);
+            Vector3 a = box._vertices[box._triangles[t]], b = box._vertices[box._triangles[t + 1]], c = box._vertices[box._triangles[t + 2]];
+
+            List<DestructionMesh>? halves = Cut(box, new Plane(Vector3.Cross(b - a, c - a), a));
+
+            Assert.NotNull(halves);
+            Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(20f, 2)]
+    public void RecutHalves_KeepEveryAttributeFinite(float radius, int seed)
+    {
+        // Re-cut halves carry the cutter's own sliver triangles, over which barycentric weights degenerate.
+        DestructionMesh sphere = CutMeshes.Sphere(radius, 12, 9);
+        sphere._tangents = [.. sphere._normals.Select(n => new Vector4(Vector3.Normalize(Vector3.Cross(n, Vector3.UnitX + (0.3f * Vector3.UnitZ))), 1))];
+        sphere._colors32 = [.. sphere._vertices.Select((_, k) => new Color32((byte)k, 0, 0))];
+        var random = new Random(seed);
+        var cutter = new MeshCutter();
+        var queue = new Queue<(DestructionMesh Mesh, int Depth)>([(sphere, 0)]);
+        int cuts = 0;
+        while (queue.TryDequeue(out var item))
+        {
+            DestructionMesh piece = item.Mesh;
+            Vector3 through = random.Next(2) == 0 ? piece._centroid : piece._vertices[random.Next(piece._vertices.Length)];
+            var plane = new Plane(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f), through);
+            List<DestructionMesh>? halves = Cut(piece, plane, cutter);
+            if (halves == null)
+            {
+                continue;
+            }
+
+            cuts++;
+            foreach (DestructionMesh half in halves)
+            {
+                Assert.True(MeshChecks.AllAttributesFinite(half));
+                if (item.Depth < 4)
+                {
+                    queue.Enqueue((half, item.Depth + 1));
+                }
+            }
+        }
+
+        Assert.True(cuts > 15);
+    }
+
+    [Theory]
+    [InlineData(0.001f)]
+    [InlineData(0.02f)]
+    public void PlaneNearlyAlongHardEdges_CrossesEachEdgeAtOnePointForEveryCopy(float tilt)
+    {
+        // Each face of the box has its own corner vertices: both copies of an edge nearly parallel to the plane must
+        // cross it at the very same point, or the outline does not close without a weld.
+        DestructionMesh box = TestShapes.Box(new Vector3(2, 1, 1));
+        var plane = new Plane(new Vector3(tilt, 1, 0.3f * tilt), new Vector3(0.1f, 0.05f, 0));
+
+        List<DestructionMesh>? halves = Cut(box, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdges(h, weld: 1e-30f)));
+    }
+
+    // A piece from recursive cutting whose cross-section is a sliver about 5e-5 wide over 2 units, where rounding can
+    // twist the outline so that its signed area no longer tells which way the cap must face.
+    private const string SliverPiece = """
+        v 8.836546 -0.41022757 -11.733277
+        v 7.665243 -0.73319024 -10.762258
+        v 8.834855 -0.40642804 -11.733929
+        v 8.846323 -0.41322652 -11.735164
+        v 8.159135 -1.8394995 -10.159065
+        v 8.836546 -0.41022757 -11.733277
+        v 8.846323 -0.41322652 -11.735164
+        v 8.846413 -0.41302145 -11.73525
+        v 8.836546 -0.41022757 -11.733277
+        v 8.834855 -0.40642804 -11.733929
+        v 8.091316 -1.9802397 -10.003379
+        v 8.159135 -1.8394995 -10.159065
+        v 8.836546 -0.41022757 -11.733277
+        v 7.665243 -0.73319024 -10.762258
+        v 8.144466 -1.869927 -10.125302
+        v 8.091316 -1.9802397 -10.003379
+        v 8.834855 -0.40642804 -11.733929
+        v 7.665243 -0.73319024 -10.762258
+        v 8.846413 -0.41302145 -11.73525
+        v 8.846323 -0.41322652 -11.735164
+        v 8.159135 -1.8394995 -10.159065
+        v 8.091316 -1.9802397 -10.003379
+        v 8.144466 -1.869927 -10.125302
+        v 8.846413 -0.41302145 -11.73525
+        f 1 2 3
+        f 6 4 5
+        f 7 9 8
+        f 8 9 10
+        f 11 14 12
+        f 12 14 13
+        f 15 17 16
+        f 16 17 18
+        f 17 15 19
+        f 20 24 23
+        f 23 22 21
+        f 21 20 23
+        """;
+
+    private static DestructionMesh Load(string obj)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"piece-{Guid.NewGuid():N}.obj");
+        File.WriteAllText(path, obj);
+        try
+        {
+            return CutMeshes.LoadObj(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void SliverCrossSection_IsCappedSoBothHalvesCloseAndKeepTheVolume()
+    {
+        DestructionMesh piece = Load(SliverPiece);
+        // Nudged so the vertices the plane was drawn through lie just behind it and move to the back.
+        var normal = new Vector3(Number("-0.9145803"), Number("0.40296373"), Number("-0.034104083"));
+        var plane = new Plane(normal, new Vector3(Number("8.144466"), Number("-1.869927"), Number("-10.125302")) + (2e-4f * normal));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+        double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
+        Assert.InRange(split - MeshChecks.Volume(piece), -MeshChecks.VolumeRounding(piece), MeshChecks.VolumeRounding(piece));
+    }
+
+    // A flat sliver from recursive cutting of a large torus: a plane through its centre crosses it where every cut
+    // point welds into two, so the opening has no area to cap.
+    private const string FlatPiece = """
+        v -661.0237 1848.1792 -1738.034
+        v -660.9979 1848.2108 -1737.8903
+        v -660.9932 1848.2834 -1737.8217
+        v -661.02106 1848.1825 -1738.017
+        v -660.9979 1848.2108 -1737.8903
+        v -661.02106 1848.1825 -1738.017
+        v -660.9932 1848.2834 -1737.8217
+        v -661.0237 1848.1792 -1738.034
+        v -660.9979 1848.2108 -1737.8903
+        v -661.02106 1848.1825 -1738.017
+        f 3 1 2
+        f 3 4 1
+        f 7 5 6
+        f 8 10 9
+        """;
+
+    [Fact]
+    public void CutThroughTheCentreOfAFlatPiece_GivesClosedHalvesWithoutACap()
+    {
+        DestructionMesh piece = Load(FlatPiece);
+        var plane = new Plane(
+            new Vector3(Number("-0.5678679"), Number("-0.2658684"), Number("0.7789994")),
+            new Vector3(Number("-661.00684"), Number("1848.219"), Number("-1737.9274")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+    }
+
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void NonFiniteInput_GivesNoResultAndNoError(string input)
+    {
+        DestructionMesh box = TestShapes.Box(Vector3.One);
+        var plane = new Plane(Vector3.UnitX, Vector3.Zero);
+        switch (input)
+        {
+            case "nan vertex":
+                box._vertices[3].Y = float.NaN;
+                break;
+            case "infinite vertex":
+                box._vertices[5].Z = float.PositiveInfinity;
+                break;
+            default:
+                plane._normal = new Vector3(float.NaN, 0, 0);
+                break;
+        }
+
+        Assert.Null(Cut(box, plane));
+    }
+}
