@@ -186,6 +186,63 @@ public class JsonMapperLiteTests
         Assert.Throws<ArgumentOutOfRangeException>(() => arr[0]);
     }
 
+    [Theory]
+    [InlineData(3)]      // members searched one by one
+    [InlineData(9)]      // the smallest object given a name index while it is mapped
+    [InlineData(300)]
+    public void ToObject_RepeatedMembersKeepTheirFirstPlaceInObjectsOfAnySize(int size)
+    {
+        string members = string.Join(",", Enumerable.Range(0, size).Select(i => $"\"k{i}\":{i}"));
+        string json = "{\"o\":{" + members + ",\"k0\":\"last\",\"k" + (size - 1) + "\":[true]},\"after\":1}";
+
+        JsonData mapped = JsonMapperLite.ToObject(new JsonTokenReader(json))!;
+
+        JsonData obj = mapped["o"];
+        Assert.Equal(Enumerable.Range(0, size).Select(i => "k" + i), obj.Keys);
+        Assert.Equal("String(last)", Describe(obj["k0"]));
+        Assert.Equal("[Boolean(True)]", Describe(obj["k" + (size - 1)]));
+        Assert.All(Enumerable.Range(1, size - 2), i => Assert.Equal(i, obj["k" + i].GetInt()));
+        Assert.False(obj.ContainsKey("k" + size));
+        Assert.False(obj.ContainsKey("after"));
+        Assert.Equal(1, mapped["after"].GetInt());
+    }
+
+    [Fact]
+    public void MappedValues_ChangesThroughAReadContainerShowWhereverItIsRead()
+    {
+        JsonData mapped = JsonMapperLite.ToObject(new JsonTokenReader("""{"a":{"x":1},"b":[1,{"y":2}],"e":{},"n":[]}"""))!;
+
+        mapped["a"]["z"] = new JsonData("new");
+        mapped["b"][1]["y"] = new JsonData(3L);
+        mapped["b"].Add(new JsonData(4.5));
+        mapped["e"].Add(new JsonData(true));
+        mapped["n"].Add(new JsonData("m"));
+        JsonData a = mapped["a"];
+        mapped["c"] = new JsonData(false);
+
+        Assert.Same(a, mapped["a"]);
+        Assert.Equal("{a:{x:Int(1),z:String(new)},b:[Int(1),{y:Long(3)},Double(4.5)],e:[Boolean(True)],n:[String(m)],c:Boolean(False)}", Describe(mapped));
+        a.Clear();
+        mapped["b"].Clear();
+        Assert.Equal("{a:{},b:[],e:[Boolean(True)],n:[String(m)],c:Boolean(False)}", Describe(mapped));
+        Assert.Throws<InvalidOperationException>(() => mapped["n"]["k"] = new JsonData(1));
+        Assert.Throws<InvalidOperationException>(() => mapped["a"].Add(new JsonData(1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mapped["n"][1]);
+    }
+
+    [Fact]
+    public void ParseArray_IntoAMappedArrayShowsInItsDocument()
+    {
+        JsonData mapped = JsonMapperLite.ToObject(new JsonTokenReader("""{"list":[1,2,3]}"""))!;
+        var reader = new JsonTokenReader("""[{"k":"v"},7]""");
+        reader.Read();
+        JsonData? list = mapped["list"];
+
+        JsonMapperLite.parseArray(reader, ref list);
+
+        Assert.Equal("{list:[{k:String(v)},Int(7)]}", Describe(mapped));
+    }
+
     private static string Describe(JsonData value) => value.Kind switch
     {
         JsonDataKind.None => "None",
