@@ -91,6 +91,56 @@ public class JsonMapperLiteTests
         Assert.Equal(JsonToken.None, reader.Token);
     }
 
+    // Values longer than the reader's window of UTF-8 bytes, and multi-byte characters, escapes and numbers that
+    // straddle its edges, read back whole.
+    public static TheoryData<string, string> TextsAcrossTheReadersWindow => new()
+    {
+        { "one long string", string.Concat(Enumerable.Repeat("é😀a", 30_000)) },
+        { "three-byte characters", new string('\u20ac', 12_000) },
+        { "escapes", string.Concat(Enumerable.Repeat("\"\\\n\u00e9\ud83d\ude00", 9_000)) },
+        { "short string", "€" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsAcrossTheReadersWindow))]
+    public void Reader_ReadsTextsAcrossItsWindowWhole(string shape, string text)
+    {
+        string encoded = JsonSerializer.Serialize(text);
+        var numbers = Enumerable.Range(0, 6_000).Select(i => i % 3 == 0 ? (object)(i + 0.375) : i % 3 == 1 ? (object)(i + 5_000_000_000L) : i).ToList();
+        string json = "{\"" + shape + "\":" + encoded + ",\"n\":[" + string.Join(",", numbers.Select(n => string.Format(CultureInfo.InvariantCulture, "{0}", n))) + "],\"after\":" + encoded + "}";
+
+        JsonData mapped = JsonMapperLite.ToObject(new JsonTokenReader(json))!;
+
+        Assert.Equal(text, mapped[shape].GetString());
+        Assert.Equal(text, mapped["after"].GetString());
+        Assert.Equal(numbers.Count, mapped["n"].Count);
+        Assert.All(Enumerable.Range(0, numbers.Count), i => Assert.Equal(numbers[i], mapped["n"][i].Kind switch
+        {
+            JsonDataKind.Double => mapped["n"][i].GetDouble(),
+            JsonDataKind.Long => mapped["n"][i].GetLong(),
+            _ => (object)mapped["n"][i].GetInt(),
+        }));
+    }
+
+    [Theory]
+    [InlineData("x]")]
+    [InlineData("1,]")]
+    [InlineData("\"\\ud800\"]")]
+    public void MalformedTextFarIntoALargeDocumentIsRefusedWhenTheReaderIsCreated(string fault)
+    {
+        string json = "[" + string.Concat(Enumerable.Repeat("\"padding\",", 20_000)) + fault;
+
+        JsonException error = Assert.ThrowsAny<JsonException>(() => new JsonTokenReader(json));
+
+        // The error names where in the text the fault lies, though it is far past the reader's first window.
+        int faultAt = json.Length - fault.Length;
+        System.Text.RegularExpressions.Match position = System.Text.RegularExpressions.Regex.Match(error.Message, @"bytes? (\d+)(?: to (\d+))?");
+        Assert.True(position.Success, error.Message);
+        long from = long.Parse(position.Groups[1].Value, CultureInfo.InvariantCulture);
+        long to = position.Groups[2].Success ? long.Parse(position.Groups[2].Value, CultureInfo.InvariantCulture) : from;
+        Assert.InRange(faultAt, from - fault.Length, to);
+    }
+
     [Fact]
     public void HostileNestingIsRefusedByTheReaderInsteadOfOverflowingTheStack()
     {
