@@ -49,14 +49,27 @@ internal static class JsonBench
         GC.KeepAlive(reader);
         process.Refresh();
         long peak = process.PeakWorkingSet64;
+        clock.Restart();
+        long values = mapped is null ? 0 : CountValues(mapped);
+        double walkSeconds = clock.Elapsed.TotalSeconds;
+        long walked = GC.GetTotalMemory(forceFullCollection: true) - baseline;
+        GC.KeepAlive(mapped);
         double inputMb = json.Length / 1e6;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"document ({kind}): {inputMb:F1} MB of ASCII text, root of {mapped?.Count ?? 0} entries"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"read and mapped in {seconds:F2} s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live heap with reader and mapped tree: {live / 1e6:F1} MB ({live / 1e6 / inputMb:F2}x the text)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"working set with the document: {workingSetBefore / 1e6:F1} MB; peak: {peak / 1e6:F1} MB; reading and mapping added {(peak - workingSetBefore) / 1e6:F1} MB ({(peak - workingSetBefore) / 1e6 / inputMb:F2}x the text)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"every one of its {values} values read in {walkSeconds:F2} s; live heap then: {walked / 1e6:F1} MB"));
         return 0;
     }
+
+    private static long CountValues(JsonData value) => value.Kind switch
+    {
+        JsonDataKind.Object => 1 + value.Keys.Sum(name => CountValues(value[name])),
+        JsonDataKind.Array => 1 + Enumerable.Range(0, value.Count).Sum(i => CountValues(value[i])),
+        _ => 1,
+    };
 
     /// <summary>
     /// Pieces joined by commas inside <paramref name="brackets"/>, about <paramref name="chars"/> long, built in

@@ -5,11 +5,14 @@ namespace VantorEngine;
 /// <summary>
 /// A dynamic JSON value: nothing yet, an object with ordered named members, an array, or a string, 32-bit or
 /// 64-bit integer, double or boolean. An empty value becomes an object when a member is set and an array when an
-/// element is appended. Not thread-safe.
+/// element is appended. Changes need one thread at a time.
 /// </summary>
 /// <remarks>
 /// Bad use raises <see cref="InvalidOperationException"/> naming the kind involved (reading a value of another kind,
 /// setting a member on an array or scalar, appending to an object or scalar); nothing is converted silently.
+/// A mapped document keeps its values compactly and makes a <see cref="JsonData"/> as each is read: a container
+/// read twice is the same object, a scalar a new one each time. Several threads may read a mapped document while
+/// none changes it.
 /// </remarks>
 public sealed class JsonData
 {

@@ -80,18 +80,28 @@ internal sealed class JsonStore
             case JsonDataKind.Boolean:
                 return new JsonData(word != 0);
             default:
-                if (!_handles.TryGetValue(node, out JsonData? handle))
+                // Reading makes handles, so readers on several threads must not tear the table apart.
+                lock (_handles)
                 {
-                    handle = kind == JsonDataKind.None ? new JsonData() : new JsonData(this, node, kind);
-                    _handles.Add(node, handle);
-                }
+                    if (!_handles.TryGetValue(node, out JsonData? handle))
+                    {
+                        handle = kind == JsonDataKind.None ? new JsonData() : new JsonData(this, node, kind);
+                        _handles.Add(node, handle);
+                    }
 
-                return handle;
+                    return handle;
+                }
         }
     }
 
     /// <summary>Makes <paramref name="handle"/> the one that stands for the container at <paramref name="node"/>.</summary>
-    public void Adopt(int node, JsonData handle) => _handles[node] = handle;
+    public void Adopt(int node, JsonData handle)
+    {
+        lock (_handles)
+        {
+            _handles[node] = handle;
+        }
+    }
 
     public JsonData Element(int array, int index) => Value(First(array) + index);
 
@@ -137,19 +147,22 @@ internal sealed class JsonStore
     // Large objects get a name index on their first lookup, so reading every member stays linear.
     private Dictionary<int, int> MemberIndex(int obj, int first, int count)
     {
-        _memberIndexes ??= [];
-        if (!_memberIndexes.TryGetValue(obj, out Dictionary<int, int>? index))
+        lock (_handles)
         {
-            index = new Dictionary<int, int>(count);
-            for (int i = 0; i < count; i++)
+            _memberIndexes ??= [];
+            if (!_memberIndexes.TryGetValue(obj, out Dictionary<int, int>? index))
             {
-                index.Add((int)_words[first + (2 * i)], first + (2 * i) + 1);
+                index = new Dictionary<int, int>(count);
+                for (int i = 0; i < count; i++)
+                {
+                    index.Add((int)_words[first + (2 * i)], first + (2 * i) + 1);
+                }
+
+                _memberIndexes.Add(obj, index);
             }
 
-            _memberIndexes.Add(obj, index);
+            return index;
         }
-
-        return index;
     }
 
     private int First(int node) => (int)(_words[node] >> 32);

@@ -293,6 +293,19 @@ public class JsonMapperLiteTests
         Assert.Equal("{list:[{k:String(v)},Int(7)]}", Describe(mapped));
     }
 
+    [Fact]
+    public void MappedValues_ReadOnSeveralThreadsAtOnceReadTheSame()
+    {
+        string json = "[" + string.Join(",", Enumerable.Range(0, 3_000).Select(i => $$$"""{"i":{{{i}}},"p":[{{{i}}},{"q":{}}],"big":{"a":1,"b":2,"c":3,"d":4,"e":5,"f":6,"g":7,"h":8,"j":{{{i}}}}}""")) + "]";
+        string expected = Describe(JsonMapperLite.ToObject(new JsonTokenReader(json))!);
+        JsonData mapped = JsonMapperLite.ToObject(new JsonTokenReader(json))!;
+
+        string[] seen = new string[8];
+        Parallel.For(0, seen.Length, new ParallelOptions { MaxDegreeOfParallelism = seen.Length }, t => seen[t] = Describe(mapped));
+
+        Assert.All(seen, text => Assert.Equal(expected, text));
+    }
+
     private static string Describe(JsonData value) => value.Kind switch
     {
         JsonDataKind.None => "None",
