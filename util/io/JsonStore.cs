@@ -24,6 +24,7 @@ internal sealed class JsonStore
     private readonly List<string> _names = [];
     private readonly Dictionary<string, int> _nameIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, JsonData> _handles = [];
+    private readonly Lock _handlesLock = new();
     private Dictionary<int, Dictionary<int, int>>? _memberIndexes;
 
     public JsonStore() => _strings.Add("Null");
@@ -81,7 +82,7 @@ internal sealed class JsonStore
                 return new JsonData(word != 0);
             default:
                 // Reading makes handles, so readers on several threads must not tear the table apart.
-                lock (_handles)
+                lock (_handlesLock)
                 {
                     if (!_handles.TryGetValue(node, out JsonData? handle))
                     {
@@ -97,7 +98,7 @@ internal sealed class JsonStore
     /// <summary>Makes <paramref name="handle"/> the one that stands for the container at <paramref name="node"/>.</summary>
     public void Adopt(int node, JsonData handle)
     {
-        lock (_handles)
+        lock (_handlesLock)
         {
             _handles[node] = handle;
         }
@@ -147,7 +148,7 @@ internal sealed class JsonStore
     // Large objects get a name index on their first lookup, so reading every member stays linear.
     private Dictionary<int, int> MemberIndex(int obj, int first, int count)
     {
-        lock (_handles)
+        lock (_handlesLock)
         {
             _memberIndexes ??= [];
             if (!_memberIndexes.TryGetValue(obj, out Dictionary<int, int>? index))
