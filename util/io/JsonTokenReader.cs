@@ -20,7 +20,6 @@ public sealed class JsonTokenReader
     private const int NameSlots = 256;
     private const int MaxSharedName = 64;
 
-
     // Member names repeat across a document's records; one string per distinct name keeps a large mapping small.
     private readonly byte[]?[] _nameBytes = new byte[NameSlots][];
     private readonly string?[] _names = new string[NameSlots];
