@@ -257,6 +257,41 @@ public class JsonMapperLiteTests
         Assert.Equal(1, mapped["after"].GetInt());
     }
 
+    // Large enough that the entries waiting for their container to close, and the mapped store, span many chunks.
+    [Theory]
+    [InlineData("flat", 100_000)]
+    [InlineData("nested", 30_000)]
+    [InlineData("members", 20_000)]
+    public void ToObject_LargeDocumentsMapEveryValueInPlace(string shape, int size)
+    {
+        IEnumerable<int> range = Enumerable.Range(0, size);
+        string json = shape switch
+        {
+            "flat" => "{\"a\":[" + string.Join(",", range) + "]}",
+            "nested" => "{\"a\":[" + string.Join(",", range.Select(i => $"[{i},[{i + 1},{{\"k\":{i + 2}}}]]")) + "]}",
+            _ => "{\"a\":{" + string.Join(",", range.Select(i => $"\"k{i}\":{i}")) + "}}",
+        };
+
+        JsonData a = JsonMapperLite.ToObject(new JsonTokenReader(json))!["a"];
+
+        Assert.Equal(size, a.Count);
+        Assert.All(range, i =>
+        {
+            switch (shape)
+            {
+                case "flat":
+                    Assert.Equal(i, a[i].GetInt());
+                    break;
+                case "nested":
+                    Assert.Equal($"[Int({i}),[Int({i + 1}),{{k:Int({i + 2})}}]]", Describe(a[i]));
+                    break;
+                default:
+                    Assert.Equal(i, a["k" + i].GetInt());
+                    break;
+            }
+        });
+    }
+
     [Fact]
     public void MappedValues_ChangesThroughAReadContainerShowWhereverItIsRead()
     {
