@@ -141,6 +141,19 @@ public class JsonMapperLiteTests
         Assert.InRange(faultAt, from - fault.Length, to);
     }
 
+    [Theory]
+    [MemberData(nameof(LargeDocuments))]
+    public void TheReaderHoldsAWindowOfTheTextNotACopy(string shape, string json, int expectedTokens)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var reader = new JsonTokenReader(json);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 64 * 1024, $"{shape} ({expectedTokens} tokens): {allocated} bytes allocated for {json.Length} characters of text");
+        GC.KeepAlive(reader);
+    }
+
     [Fact]
     public void HostileNestingIsRefusedByTheReaderInsteadOfOverflowingTheStack()
     {
