@@ -25,15 +25,16 @@ public static class JsonMapperLite
         ArgumentNullException.ThrowIfNull(reader);
         _loadedAnything = false;
         JsonData? result = null;
+        var tree = new JsonTreeBuilder();
         while (reader.Read())
         {
             switch (reader.Token)
             {
                 case JsonToken.ObjectStart:
-                    result = ParseObject(reader, false);
+                    result = tree.Store.Value(tree.Place(ParseObject(reader, tree)));
                     break;
                 case JsonToken.ArrayStart:
-                    parseArray(reader, ref result);
+                    ParseArray(reader, tree, ref result);
                     break;
                 case JsonToken.ObjectEnd:
                     break;
@@ -54,42 +55,8 @@ public static class JsonMapperLite
     public static JsonData ParseObject(JsonTokenReader reader, bool isRoot)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var obj = new JsonData();
-        string? name = null;
-        while (reader.Read())
-        {
-            switch (reader.Token)
-            {
-                case JsonToken.PropertyName:
-                    name = (string)reader.Value!;
-                    break;
-                case JsonToken.ObjectStart:
-                    obj[MemberName(name)] = ParseObject(reader, false);
-                    _loadedAnything = true;
-                    break;
-                case JsonToken.ArrayStart:
-                    JsonData? arr = new();
-                    _loadedAnything = true;
-                    parseArray(reader, ref arr);
-                    obj[MemberName(name)] = arr;
-                    break;
-                case JsonToken.Int or JsonToken.Long or JsonToken.Double or JsonToken.String or JsonToken.Boolean:
-                    obj[MemberName(name)] = ScalarOf(reader);
-                    _loadedAnything = true;
-                    break;
-                case JsonToken.Null:
-                    obj[MemberName(name)] = new JsonData("Null");
-                    _loadedAnything = true;
-                    break;
-                case JsonToken.ObjectEnd:
-                    return obj;
-                default:
-                    Log.Warning("Unhandled Token: " + reader.Token);
-                    break;
-            }
-        }
-
-        return obj;
+        var tree = new JsonTreeBuilder();
+        return tree.Store.Value(tree.Place(ParseObject(reader, tree)));
     }
 
     /// <summary>
@@ -100,43 +67,84 @@ public static class JsonMapperLite
     public static void parseArray(JsonTokenReader reader, [NotNull] ref JsonData? arrayRoot)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        ParseArray(reader, new JsonTreeBuilder(), ref arrayRoot);
+    }
+
+    // The document is built into one compact store; values become JsonData objects only when they are read.
+    private static (JsonDataKind Kind, long Word) ParseObject(JsonTokenReader reader, JsonTreeBuilder tree)
+    {
+        int start = tree.Open();
+        Dictionary<int, int>? index = null;
+        string? name = null;
+        while (reader.Read())
+        {
+            switch (reader.Token)
+            {
+                case JsonToken.PropertyName:
+                    name = (string)reader.Value!;
+                    break;
+                case JsonToken.ObjectStart:
+                    tree.SetMember(start, ref index, MemberName(name), ParseObject(reader, tree));
+                    _loadedAnything = true;
+                    break;
+                case JsonToken.ArrayStart:
+                    _loadedAnything = true;
+                    tree.SetMember(start, ref index, MemberName(name), ParseArray(reader, tree));
+                    break;
+                case JsonToken.Int or JsonToken.Long or JsonToken.Double or JsonToken.String or JsonToken.Boolean:
+                    tree.SetMember(start, ref index, MemberName(name), tree.Scalar(reader.Value));
+                    _loadedAnything = true;
+                    break;
+                case JsonToken.Null:
+                    tree.SetMember(start, ref index, MemberName(name), (JsonDataKind.String, JsonStore.NullString));
+                    _loadedAnything = true;
+                    break;
+                case JsonToken.ObjectEnd:
+                    return tree.CloseObject(start);
+                default:
+                    Log.Warning("Unhandled Token: " + reader.Token);
+                    break;
+            }
+        }
+
+        return tree.CloseObject(start);
+    }
+
+    private static void ParseArray(JsonTokenReader reader, JsonTreeBuilder tree, [NotNull] ref JsonData? arrayRoot)
+    {
         arrayRoot ??= new JsonData();
 
         // Appending turns an empty value into an array; clearing then leaves an empty array rather than no value.
         arrayRoot.Add(new JsonData(false));
         arrayRoot.Clear();
+        arrayRoot.Adopt(tree.Store, tree.Place(ParseArray(reader, tree)));
+    }
+
+    private static (JsonDataKind Kind, long Word) ParseArray(JsonTokenReader reader, JsonTreeBuilder tree)
+    {
+        int start = tree.Open();
         while (reader.Read())
         {
             switch (reader.Token)
             {
                 case JsonToken.ObjectStart:
-                    arrayRoot.Add(ParseObject(reader, false));
+                    tree.AddElement(ParseObject(reader, tree));
                     break;
                 case JsonToken.ArrayStart:
-                    JsonData? inner = new();
-                    parseArray(reader, ref inner);
-                    arrayRoot.Add(inner);
+                    tree.AddElement(ParseArray(reader, tree));
                     break;
                 case JsonToken.Int or JsonToken.Long or JsonToken.Double or JsonToken.String or JsonToken.Boolean:
-                    arrayRoot.Add(ScalarOf(reader));
+                    tree.AddElement(tree.Scalar(reader.Value));
                     break;
                 case JsonToken.ArrayEnd:
-                    return;
+                    return tree.CloseArray(start);
                 default:
                     break;
             }
         }
-    }
 
-    private static JsonData ScalarOf(JsonTokenReader reader) => reader.Value switch
-    {
-        int value => new JsonData(value),
-        long value => new JsonData(value),
-        double value => new JsonData(value),
-        string value => new JsonData(value),
-        bool value => new JsonData(value),
-        _ => throw new InvalidOperationException("JSON reader gave no value for a " + reader.Token + " token"),
-    };
+        return tree.CloseArray(start);
+    }
 
     // The reader checks the document's structure, so a value always follows a member name.
     private static string MemberName(string? name) =>

@@ -9,9 +9,9 @@ namespace VantorEngine;
 /// </summary>
 /// <remarks>
 /// The whole text is checked when the reader is created, so malformed text raises <see cref="JsonException"/>
-/// (with its line and byte position) from the constructor and never half-way through a mapping. Tokens are then
-/// read one at a time as the consumer asks for them: the reader holds the text's UTF-8 bytes and nothing per
-/// token. Numbers are classified here: <see cref="JsonToken.Int"/> when they fit 32 bits as integers,
+/// (naming the stretch of UTF-8 bytes it lies in) from the constructor and never half-way through a mapping. Tokens are then
+/// read one at a time as the consumer asks for them: the reader turns the text into UTF-8 a window at a time and
+/// holds nothing per token. Numbers are classified here: <see cref="JsonToken.Int"/> when they fit 32 bits as integers,
 /// <see cref="JsonToken.Long"/> when they fit 64 bits, <see cref="JsonToken.Double"/> otherwise. Not thread-safe;
 /// one consumer at a time.
 /// </remarks>
@@ -20,20 +20,17 @@ public sealed class JsonTokenReader
     private const int NameSlots = 256;
     private const int MaxSharedName = 64;
 
-    private readonly byte[] _utf8;
-
     // Member names repeat across a document's records; one string per distinct name keeps a large mapping small.
     private readonly byte[]?[] _nameBytes = new byte[NameSlots][];
     private readonly string?[] _names = new string[NameSlots];
-    private JsonReaderState _state;
-    private long _consumed;
+    private Utf8Window _window;
     private bool _ended;
 
     public JsonTokenReader(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        _utf8 = Encoding.UTF8.GetBytes(json);
-        Validate(_utf8);
+        Validate(json);
+        _window = new Utf8Window(json);
     }
 
     /// <summary>The kind of the current token; <see cref="JsonToken.None"/> before the first and after the last.</summary>
@@ -48,19 +45,18 @@ public sealed class JsonTokenReader
     /// <summary>Advances to the next token; false at the end of input.</summary>
     public bool Read()
     {
-        if (!_ended)
+        while (!_ended)
         {
             // Resumes where the last token ended; the state carries the nesting across calls.
-            var reader = new Utf8JsonReader(_utf8.AsSpan((int)_consumed), isFinalBlock: true, _state);
+            Utf8JsonReader reader = _window.Reader();
             if (reader.Read())
             {
                 (Token, Value) = Classify(ref reader);
-                _consumed += reader.BytesConsumed;
-                _state = reader.CurrentState;
+                _window.Consumed(ref reader);
                 return true;
             }
 
-            _ended = true;
+            _ended = !_window.Refill();
         }
 
         (Token, Value) = (JsonToken.None, null);
@@ -68,23 +64,43 @@ public sealed class JsonTokenReader
     }
 
     /// <summary>Reads the whole text once, keeping nothing, so every later <see cref="Read"/> succeeds.</summary>
-    private static void Validate(byte[] utf8)
+    private static void Validate(string json)
     {
-        var reader = new Utf8JsonReader(utf8);
-        while (reader.Read())
+        var window = new Utf8Window(json);
+        do
         {
-            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+            Utf8JsonReader reader = window.Reader();
+            while (ReadChecked(ref reader, window))
             {
-                try
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
                 {
-                    _ = reader.GetString();
-                }
-                catch (InvalidOperationException e)
-                {
-                    // A lone surrogate escape such as "\ud800" passes the syntax check but names no character.
-                    throw new JsonException("Invalid JSON text at byte " + reader.TokenStartIndex + ": " + e.Message, e);
+                    try
+                    {
+                        _ = reader.GetString();
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        // A lone surrogate escape such as "\ud800" passes the syntax check but names no character.
+                        throw new JsonException("Invalid JSON text at byte " + (window.Offset + reader.TokenStartIndex) + ": " + e.Message, e);
+                    }
                 }
             }
+
+            window.Consumed(ref reader);
+        }
+        while (window.Refill());
+    }
+
+    // The reader's own positions count from the window's start; the error names where the window lies in the text.
+    private static bool ReadChecked(ref Utf8JsonReader reader, in Utf8Window window)
+    {
+        try
+        {
+            return reader.Read();
+        }
+        catch (JsonException e)
+        {
+            throw new JsonException("Invalid JSON text within bytes " + window.Offset + " to " + window.End + ": " + e.Message, e);
         }
     }
 
