@@ -13,6 +13,7 @@ internal static class BenchRunner
         { "game", (GameBench.Summary, GameBench.Run) },
         { "json", (JsonBench.Summary, JsonBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
+        { "polygon2d", (Polygon2DBench.Summary, Polygon2DBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },
         { "showcase", (ShowcaseBench.Summary, ShowcaseBench.Run) },

@@ -140,11 +140,18 @@ internal sealed class PhysicsBody2D
             fixture.Shape.Density = fixture.IsSensor || area <= 0f ? 0f : mass / area;
         }
 
+        Body.FixedRotation = false;
         Body.ResetMassData();
         if (area <= 0f)
         {
             Body.Mass = mass;
         }
+
+        // Aether sums inertia about the body origin in single precision and then takes off the centroid's share; for
+        // small pieces far from the origin what is left is rounding noise, zero or negative, and the spin blows up.
+        double aboutOrigin = Body.Inertia;
+        double centroidShare = Body.Mass * (double)Body.LocalCenter.LengthSquared();
+        Body.FixedRotation = area > 0f && !(aboutOrigin - centroidShare > 1e-5 * aboutOrigin);
     }
 
     private bool OnCollision(Fixture sender, Fixture other, Contact contact)
