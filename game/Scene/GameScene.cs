@@ -40,5 +40,6 @@ internal static class GameScene
         runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = levels;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;
+        GetawayDash.Hud.FrameStatsOverlay.Create(runtime);
     }
 }
