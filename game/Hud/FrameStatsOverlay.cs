@@ -20,8 +20,11 @@ internal sealed class FrameStatsOverlay : Behaviour
     private const float Width = 300f;
     private static readonly FramePhase[] Phases = Enum.GetValues<FramePhase>();
 
+    /// <summary>The row labels: the phases in frame order, then the frame's sum, the frame rate and the fragments.</summary>
+    private static readonly string[] Labels = ["Input", "Physics", "Updates", "Deferred calls", "Late update", "Render", "Frame", "FPS", "Fragments"];
+
     private SceneObject? _panel;
-    private UIText[] _lines = [];
+    private UIText[] _values = [];
     private float _elapsed;
     private int _frames;
 
@@ -64,25 +67,32 @@ internal sealed class FrameStatsOverlay : Behaviour
     {
         _panel = Runtime.CreateObject("Frame Stats Canvas", Transform);
         _panel.AddComponent<Canvas>();
-        int count = Phases.Length + 3;
-        float height = 16f + (count * LineHeight);
+        float height = 16f + (Labels.Length * LineHeight);
         var corner = Vector2.One;
         UIPanel back = Runtime.CreateObject("Panel", _panel.Transform).AddComponent<UIPanel>();
         Place(back, corner, new Vector2(-Width - 16f, -height - 80f), new Vector2(-16f, -80f));
         back.Color = new Color(0f, 0f, 0f, 0.6f);
-        _lines = new UIText[count];
-        for (int i = 0; i < count; i++)
+        _values = new UIText[Labels.Length];
+        for (int i = 0; i < Labels.Length; i++)
         {
-            UIText line = Runtime.CreateObject("Line", _panel.Transform).AddComponent<UIText>();
             float top = -height - 80f + 8f + (i * LineHeight);
-            Place(line, corner, new Vector2(-Width, top), new Vector2(-24f, top + LineHeight));
-            line.FontSize = FontSize;
-            line.Color = i < Phases.Length ? new Color(0.7f, 0.9f, 1f) : Color.White;
-            line.Alignment = TextAlignment.MiddleLeft;
-            _lines[i] = line;
+            Color color = i < Phases.Length ? new Color(0.7f, 0.9f, 1f) : Color.White;
+            UIText label = Line("Label", top, color, TextAlignment.MiddleLeft);
+            label.Text = Labels[i];
+            _values[i] = Line("Value", top, color, TextAlignment.MiddleRight);
         }
 
         _panel.SetActive(false);
+    }
+
+    private UIText Line(string name, float top, Color color, TextAlignment alignment)
+    {
+        UIText line = Runtime.CreateObject(name, _panel!.Transform).AddComponent<UIText>();
+        Place(line, Vector2.One, new Vector2(-Width, top), new Vector2(-28f, top + LineHeight));
+        line.FontSize = FontSize;
+        line.Color = color;
+        line.Alignment = alignment;
+        return line;
     }
 
     private void Refresh(float framesPerSecond)
@@ -90,15 +100,16 @@ internal sealed class FrameStatsOverlay : Behaviour
         FramePhaseTimes times = Runtime.FramePhases;
         for (int i = 0; i < Phases.Length; i++)
         {
-            _lines[i].Text = string.Create(CultureInfo.InvariantCulture, $"{Phases[i],-14} {times[Phases[i]].TotalMilliseconds,7:F2} ms");
+            _values[i].Text = Milliseconds(times[Phases[i]]);
         }
 
-        _lines[Phases.Length].Text = string.Create(CultureInfo.InvariantCulture, $"{"Frame",-14} {times.Total.TotalMilliseconds,7:F2} ms");
-        _lines[Phases.Length + 1].Text = string.Create(CultureInfo.InvariantCulture, $"FPS {framesPerSecond:F0}");
+        _values[Phases.Length].Text = Milliseconds(times.Total);
+        _values[Phases.Length + 1].Text = string.Create(CultureInfo.InvariantCulture, $"{framesPerSecond:F0}");
         FragmentPool? pool = Runtime.FindObjectOfType<FragmentPool>();
-        int fragments = pool is null ? 0 : pool.GetActiveFragments().Count;
-        _lines[Phases.Length + 2].Text = string.Create(CultureInfo.InvariantCulture, $"Fragments {fragments}");
+        _values[Phases.Length + 2].Text = string.Create(CultureInfo.InvariantCulture, $"{(pool is null ? 0 : pool.GetActiveFragments().Count)}");
     }
+
+    private static string Milliseconds(TimeSpan time) => string.Create(CultureInfo.InvariantCulture, $"{time.TotalMilliseconds:F2} ms");
 
     private static void Place(UIElement element, Vector2 anchor, Vector2 min, Vector2 max)
     {

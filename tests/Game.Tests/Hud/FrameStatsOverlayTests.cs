@@ -20,14 +20,17 @@ public class FrameStatsOverlayTests
         scene.Run(40);
 
         Assert.True(overlay.IsShown);
-        string[] lines = [.. overlay.SceneObject.GetComponentsInChildren<UIText>().Select(t => t.Text)];
-        foreach (FramePhase phase in Enum.GetValues<FramePhase>())
+        string[] texts = [.. overlay.SceneObject.GetComponentsInChildren<UIText>().Select(t => t.Text)];
+        string[] labels = ["Input", "Physics", "Updates", "Deferred calls", "Late update", "Render", "Frame", "FPS", "Fragments"];
+        Assert.Equal(labels.Length * 2, texts.Length);
+        for (int row = 0; row < labels.Length; row++)
         {
-            Assert.Contains(lines, l => l.StartsWith(phase.ToString(), StringComparison.Ordinal) && l.EndsWith(" ms", StringComparison.Ordinal));
+            Assert.Equal(labels[row], texts[2 * row]);
+            string value = texts[(2 * row) + 1];
+            Assert.True(row < 7 ? value.EndsWith(" ms", StringComparison.Ordinal) : int.TryParse(value, out _), $"{labels[row]}: '{value}'");
         }
 
-        Assert.Contains(lines, l => l.StartsWith("FPS ", StringComparison.Ordinal));
-        Assert.Contains("Fragments 0", lines);
+        Assert.Equal("0", texts[^1]);
         scene.Run(20);
         Assert.False(overlay.IsShown);
     }
