@@ -38,7 +38,7 @@ public sealed class Physics2DWorld : RuntimeSystem
     {
         for (int i = 0; i < _rebuilds.Count; i++)
         {
-            if (!_rebuilds[i].IsRemoved && _rebuilds[i].IsDirty)
+            if (!_rebuilds[i].IsRemoved && _rebuilds[i].ShapesDirty)
             {
                 _rebuilds[i].Rebuild();
             }
@@ -102,7 +102,7 @@ public sealed class Physics2DWorld : RuntimeSystem
             }
         }
 
-        body.MarkDirty();
+        body.MarkShapesDirty();
         return body;
     }
 

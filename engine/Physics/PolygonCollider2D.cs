@@ -109,5 +109,5 @@ public sealed class PolygonCollider2D : Collider
 
     private protected override void LeaveWorld() => Runtime.FindSystem<Physics2DWorld>()?.RemoveCollider(this);
 
-    private protected override void ShapeChanged() => Body2D?.MarkDirty();
+    private protected override void ShapeChanged() => Body2D?.MarkShapesDirty();
 }
