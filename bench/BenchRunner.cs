@@ -16,6 +16,7 @@ internal static class BenchRunner
         { "json", (JsonBench.Summary, JsonBench.Run) },
         { "levels", (LevelsBench.Summary, LevelsBench.Run) },
         { "physics", ("3D physics step: ms per step for 200 resting and 200 flying boxes", PhysicsBench.Run) },
+        { "polygon2d", (Polygon2DBench.Summary, Polygon2DBench.Run) },
         { "pools", ("object pools: bytes and ns per Allocate/Free call", PoolBench.Run) },
         { "rotation", ("rotation frame: bytes and ns per RotateVector/InverseRotateVector call", RotationBench.Run) },
         { "showcase", (ShowcaseBench.Summary, ShowcaseBench.Run) },

@@ -18,9 +18,7 @@ public sealed class Physics2DWorld : RuntimeSystem
     private readonly World _world = new(new AVector2(0f, -9.81f));
     private readonly List<PhysicsBody2D> _bodies = [];
     private readonly List<PhysicsBody2D> _rebuilds = [];
-    private readonly List<CollisionRecord> _collisions = [];
-    private readonly List<(Collider A, Collider B)> _enters = [];
-    private readonly List<Behaviour> _receivers = [];
+    private readonly ContactDispatch _contacts = new(static collider => (collider as PolygonCollider2D)?.Body2D?.Owner?.SceneObject);
 
     public override int Order => SystemOrder.Physics2D;
 
@@ -40,7 +38,7 @@ public sealed class Physics2DWorld : RuntimeSystem
     {
         for (int i = 0; i < _rebuilds.Count; i++)
         {
-            if (!_rebuilds[i].IsRemoved && _rebuilds[i].IsDirty)
+            if (!_rebuilds[i].IsRemoved && _rebuilds[i].ShapesDirty)
             {
                 _rebuilds[i].Rebuild();
             }
@@ -68,31 +66,7 @@ public sealed class Physics2DWorld : RuntimeSystem
         }
     }
 
-    protected internal override void AfterSimulate()
-    {
-        foreach (var (a, b) in _enters)
-        {
-            if (IsLive(a) && IsLive(b))
-            {
-                DeliverTrigger(a, b);
-                DeliverTrigger(b, a);
-            }
-        }
-
-        foreach (CollisionRecord c in _collisions)
-        {
-            if (IsLive(c.A) && IsLive(c.B))
-            {
-                var forA = new Collision(c.B, c.Point, c.Normal, c.VelocityB - c.VelocityA);
-                var forB = new Collision(c.A, c.Point, -c.Normal, c.VelocityA - c.VelocityB);
-                DeliverCollision(c.A, forA);
-                DeliverCollision(c.B, forB);
-            }
-        }
-
-        _enters.Clear();
-        _collisions.Clear();
-    }
+    protected internal override void AfterSimulate() => _contacts.Deliver(Runtime);
 
     internal void AddCollider(PolygonCollider2D collider)
     {
@@ -128,7 +102,7 @@ public sealed class Physics2DWorld : RuntimeSystem
             }
         }
 
-        body.MarkDirty();
+        body.MarkShapesDirty();
         return body;
     }
 
@@ -165,7 +139,7 @@ public sealed class Physics2DWorld : RuntimeSystem
 
         if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
         {
-            _enters.Add((a, b));
+            _contacts.AddEnter(new ContactPair(a, b));
             return;
         }
 
@@ -175,7 +149,7 @@ public sealed class Physics2DWorld : RuntimeSystem
         Body bodyA = contact.FixtureA.Body, bodyB = contact.FixtureB.Body;
 
         // Aether's normal points from A to B; the record's points from B toward A.
-        _collisions.Add(new CollisionRecord(a, b, new Vector3(p, 0f), new Vector3(-n, 0f),
+        _contacts.AddCollision(new CollisionRecord(a, b, new Vector3(p, 0f), new Vector3(-n, 0f),
             new Vector3(bodyA.LinearVelocity.ToNumerics(), 0f), new Vector3(bodyB.LinearVelocity.ToNumerics(), 0f)));
     }
 
@@ -193,8 +167,6 @@ public sealed class Physics2DWorld : RuntimeSystem
 
         return null;
     }
-
-    private static bool IsLive(Collider collider) => collider.IsJoined && !collider.IsDestroyed;
 
     private PhysicsBody2D AddBody(PhysicsBody2D body)
     {
@@ -217,52 +189,5 @@ public sealed class Physics2DWorld : RuntimeSystem
 
         _world.Remove(body.Body);
         _bodies.Remove(body);
-    }
-
-    private void DeliverTrigger(Collider receiver, Collider other)
-    {
-        CollectReceivers(receiver);
-        foreach (Behaviour behaviour in _receivers)
-        {
-            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
-            {
-                Runtime.CallTriggerEnter(behaviour, other);
-            }
-        }
-    }
-
-    private void DeliverCollision(Collider receiver, in Collision collision)
-    {
-        CollectReceivers(receiver);
-        foreach (Behaviour behaviour in _receivers)
-        {
-            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
-            {
-                Runtime.CallCollision(behaviour, collision);
-            }
-        }
-    }
-
-    /// <summary>The behaviours on the collider's object and, for a child collider of a rigid body, on the body's object.</summary>
-    private void CollectReceivers(Collider receiver)
-    {
-        _receivers.Clear();
-        Collect(receiver.SceneObject);
-        SceneObject? owner = (receiver as PolygonCollider2D)?.Body2D?.Owner?.SceneObject;
-        if (owner is not null && owner != receiver.SceneObject)
-        {
-            Collect(owner);
-        }
-    }
-
-    private void Collect(SceneObject obj)
-    {
-        foreach (Component component in obj.Components)
-        {
-            if (component is Behaviour behaviour)
-            {
-                _receivers.Add(behaviour);
-            }
-        }
     }
 }

@@ -12,16 +12,15 @@ namespace GetawayDash.Engine;
 /// character mover's capsule, or a static body for one collider without a rigid body. The body's origin
 /// is the centre of mass; <see cref="CenterOfMass"/> is where that lies in the anchor transform's frame.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : AnchoredBody<Collider>
 {
     private readonly List<ShapePart> _parts = [];
     private readonly List<RigidBodyShape> _shapes = [];
-    private Vector3 _builtScale;
 
     public PhysicsBody(PhysicsWorld world, World jitter, Transform anchor, RigidBody? owner, CharacterMover? mover)
+        : base(anchor)
     {
         World = world;
-        Anchor = anchor;
         Owner = owner;
         Mover = mover;
         Body = jitter.CreateRigidBody();
@@ -30,14 +29,9 @@ internal sealed class PhysicsBody
         Body.Position = anchor.Position.ToJitter();
         Body.Orientation = anchor.Rotation.ToJitter();
         Body.BeginCollide += OnBeginCollide;
-        PoseVersion = anchor.PoseVersion;
-        _builtScale = anchor.LossyScale;
     }
 
     public PhysicsWorld World { get; }
-
-    /// <summary>The transform the body follows and writes back to.</summary>
-    public Transform Anchor { get; }
 
     /// <summary>The rigid body component; null for static bodies and character movers.</summary>
     public RigidBody? Owner { get; }
@@ -46,8 +40,6 @@ internal sealed class PhysicsBody
 
     public JitterBody Body { get; }
 
-    public List<Collider> Colliders { get; } = [];
-
     public List<ShapeBinding> Bindings { get; } = [];
 
     /// <summary>Neither a rigid body nor a character mover: level geometry.</summary>
@@ -55,40 +47,10 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
-    public bool ShapesDirty { get; private set; }
-
-    public bool IsRemoved { get; set; }
-
-    /// <summary>The anchor's pose version the body last agreed with; a different value means a move by hand.</summary>
-    public int PoseVersion { get; set; }
-
     public Vector3 CenterOfMass { get; private set; }
 
     /// <summary>Index in the world's body list, for removal by swapping.</summary>
     public int Index { get; set; }
-
-    public void AddCollider(Collider collider)
-    {
-        collider.Body = this;
-        Colliders.Add(collider);
-        MarkShapesDirty();
-    }
-
-    public void RemoveCollider(Collider collider)
-    {
-        collider.Body = null;
-        Colliders.Remove(collider);
-        MarkShapesDirty();
-    }
-
-    public void MarkShapesDirty()
-    {
-        if (!ShapesDirty && !IsRemoved)
-        {
-            ShapesDirty = true;
-            World.QueueRebuild(this);
-        }
-    }
 
     /// <summary>The world pose of the anchor that matches the body's current pose.</summary>
     public void ReadPose(out Vector3 position, out Quaternion rotation)
@@ -97,26 +59,12 @@ internal sealed class PhysicsBody
         position = Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, rotation);
     }
 
-    /// <summary>Moves the body to the anchor's current world pose (a teleport: velocities are kept).</summary>
-    public void Teleport()
+    public override void Teleport()
     {
         Quaternion rotation = Anchor.Rotation;
         Body.Position = (Anchor.Position + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
         Body.Orientation = rotation.ToJitter();
         PoseVersion = Anchor.PoseVersion;
-    }
-
-    /// <summary>Follows a hand-made move of the anchor; a changed scale rebuilds the shapes.</summary>
-    public void SyncFromAnchor()
-    {
-        if (Vector3.DistanceSquared(Anchor.LossyScale, _builtScale) > 1e-10f)
-        {
-            Rebuild();
-        }
-        else
-        {
-            Teleport();
-        }
     }
 
     /// <summary>Writes the body's pose to the anchor and remembers the version that write produced.</summary>
@@ -127,10 +75,9 @@ internal sealed class PhysicsBody
         PoseVersion = Anchor.PoseVersion;
     }
 
-    /// <summary>Builds the Jitter2 shapes of every collider again, re-centres the body on their centre of mass and sets its mass.</summary>
-    public void Rebuild()
+    /// <summary>The Jitter2 shapes of every collider, the body re-centred on their centre of mass, and its mass.</summary>
+    private protected override void BuildShapes()
     {
-        ShapesDirty = false;
         World.Unbind(this);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         _parts.Clear();
@@ -166,9 +113,11 @@ internal sealed class PhysicsBody
         }
 
         World.Bind(this);
-        _builtScale = Anchor.LossyScale;
-        Teleport();
     }
+
+    private protected override void QueueRebuild() => World.QueueRebuild(this);
+
+    private protected override void Attach(Collider collider, AnchoredBody<Collider>? body) => collider.Body = (PhysicsBody?)body;
 
     /// <summary>Sets the total mass, with the inertia of the solid (non-trigger) shapes scaled to match.</summary>
     public void ApplyMass(float mass)

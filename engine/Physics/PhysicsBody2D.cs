@@ -7,79 +7,31 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 namespace GetawayDash.Engine;
 
 /// <summary>One Aether.Physics2D body and the polygon colliders whose pieces it carries: a <see cref="RigidBody2D"/>'s body or a static body for one collider.</summary>
-internal sealed class PhysicsBody2D
+internal sealed class PhysicsBody2D : AnchoredBody<PolygonCollider2D>
 {
     private readonly List<Vertices> _pieces = [];
-    private Vector3 _builtScale;
 
     public PhysicsBody2D(Physics2DWorld world, World aether, Transform anchor, RigidBody2D? owner)
+        : base(anchor)
     {
         World = world;
-        Anchor = anchor;
         Owner = owner;
         Body = aether.CreateBody(new Vector2(anchor.Position.X, anchor.Position.Y).ToAether(), AetherConvert.AngleAboutZ(anchor.Rotation),
             owner is null ? BodyType.Static : BodyType.Dynamic);
         Body.Tag = this;
-        PoseVersion = anchor.PoseVersion;
-        _builtScale = anchor.LossyScale;
     }
 
     public Physics2DWorld World { get; }
-
-    public Transform Anchor { get; }
 
     public RigidBody2D? Owner { get; }
 
     public AetherBody Body { get; }
 
-    public List<PolygonCollider2D> Colliders { get; } = [];
-
-    public bool IsDirty { get; private set; }
-
-    public bool IsRemoved { get; set; }
-
-    public int PoseVersion { get; set; }
-
-    public void AddCollider(PolygonCollider2D collider)
-    {
-        collider.Body2D = this;
-        Colliders.Add(collider);
-        MarkDirty();
-    }
-
-    public void RemoveCollider(PolygonCollider2D collider)
-    {
-        collider.Body2D = null;
-        Colliders.Remove(collider);
-        MarkDirty();
-    }
-
-    public void MarkDirty()
-    {
-        if (!IsDirty && !IsRemoved)
-        {
-            IsDirty = true;
-            World.QueueRebuild(this);
-        }
-    }
-
-    public void Teleport()
+    public override void Teleport()
     {
         Vector3 position = Anchor.Position;
         Body.SetTransform(new Vector2(position.X, position.Y).ToAether(), AetherConvert.AngleAboutZ(Anchor.Rotation));
         PoseVersion = Anchor.PoseVersion;
-    }
-
-    public void SyncFromAnchor()
-    {
-        if (Vector3.DistanceSquared(Anchor.LossyScale, _builtScale) > 1e-10f)
-        {
-            Rebuild();
-        }
-        else
-        {
-            Teleport();
-        }
     }
 
     /// <summary>Writes the body's x, y and angle to the anchor (its z stays) and remembers the resulting version.</summary>
@@ -90,9 +42,8 @@ internal sealed class PhysicsBody2D
         PoseVersion = Anchor.PoseVersion;
     }
 
-    public void Rebuild()
+    private protected override void BuildShapes()
     {
-        IsDirty = false;
         while (Body.FixtureList.Count > 0)
         {
             Body.Remove(Body.FixtureList[0]);
@@ -118,10 +69,11 @@ internal sealed class PhysicsBody2D
         {
             ApplyMass(Owner.Mass);
         }
-
-        _builtScale = Anchor.LossyScale;
-        Teleport();
     }
+
+    private protected override void QueueRebuild() => World.QueueRebuild(this);
+
+    private protected override void Attach(PolygonCollider2D collider, AnchoredBody<PolygonCollider2D>? body) => collider.Body2D = (PhysicsBody2D?)body;
 
     /// <summary>Spreads <paramref name="mass"/> over the solid pieces by area (sensors weigh nothing), keeping inertia consistent.</summary>
     public void ApplyMass(float mass)
@@ -140,11 +92,18 @@ internal sealed class PhysicsBody2D
             fixture.Shape.Density = fixture.IsSensor || area <= 0f ? 0f : mass / area;
         }
 
+        Body.FixedRotation = false;
         Body.ResetMassData();
         if (area <= 0f)
         {
             Body.Mass = mass;
         }
+
+        // Aether sums inertia about the body origin in single precision and then takes off the centroid's share; for
+        // small pieces far from the origin what is left is rounding noise, zero or negative, and the spin blows up.
+        double aboutOrigin = Body.Inertia;
+        double centroidShare = Body.Mass * (double)Body.LocalCenter.LengthSquared();
+        Body.FixedRotation = area > 0f && !(aboutOrigin - centroidShare > 1e-5 * aboutOrigin);
     }
 
     private bool OnCollision(Fixture sender, Fixture other, Contact contact)

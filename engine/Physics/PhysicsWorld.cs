@@ -26,9 +26,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<PhysicsBody> _rebuilds = [];
     private readonly List<ShapeBinding> _triggers = [];
     private readonly List<IDynamicTreeProxy> _query = [];
-    private readonly List<ContactPair> _enters = [];
-    private readonly List<CollisionRecord> _collisions = [];
-    private readonly List<Behaviour> _receivers = [];
+    private readonly ContactDispatch _contacts = new(static collider => collider.Body?.Owner?.SceneObject);
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
     private readonly HashSet<(int, int)> _ignoredLayers = [];
     private HashSet<ContactPair> _overlaps = [];
@@ -119,29 +117,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         FindOverlaps();
     }
 
-    protected internal override void AfterSimulate()
-    {
-        foreach (ContactPair pair in _enters)
-        {
-            if (IsLive(pair.A) && IsLive(pair.B))
-            {
-                DeliverTrigger(pair.A, pair.B);
-                DeliverTrigger(pair.B, pair.A);
-            }
-        }
-
-        foreach (CollisionRecord c in _collisions)
-        {
-            if (IsLive(c.A) && IsLive(c.B))
-            {
-                DeliverCollision(c.A, new Collision(c.B, c.Point, c.Normal, c.VelocityB - c.VelocityA));
-                DeliverCollision(c.B, new Collision(c.A, c.Point, -c.Normal, c.VelocityA - c.VelocityB));
-            }
-        }
-
-        _enters.Clear();
-        _collisions.Clear();
-    }
+    protected internal override void AfterSimulate() => _contacts.Deliver(Runtime);
 
     internal void AddCollider(Collider collider)
     {
@@ -280,7 +256,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             normal = -normal;
         }
 
-        _collisions.Add(new CollisionRecord(a.Collider, b.Collider, point, normal,
+        _contacts.AddCollision(new CollisionRecord(a.Collider, b.Collider, point, normal,
             body1.Body.Velocity.ToNumerics(), body2.Body.Velocity.ToNumerics()));
     }
 
@@ -317,8 +293,6 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     }
 
     private static (int, int) LayerKey(int a, int b) => a <= b ? (a, b) : (b, a);
-
-    private static bool IsLive(Collider collider) => collider.IsJoined && !collider.IsDestroyed;
 
     private void DetachCollider(Collider collider)
     {
@@ -458,59 +432,12 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         {
             if (!_overlaps.Contains(pair))
             {
-                _enters.Add(pair);
+                _contacts.AddEnter(pair);
             }
         }
 
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
         _nextOverlaps.Clear();
-    }
-
-    private void DeliverTrigger(Collider receiver, Collider other)
-    {
-        CollectReceivers(receiver);
-        foreach (Behaviour behaviour in _receivers)
-        {
-            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
-            {
-                Runtime.CallTriggerEnter(behaviour, other);
-            }
-        }
-    }
-
-    private void DeliverCollision(Collider receiver, Collision collision)
-    {
-        CollectReceivers(receiver);
-        foreach (Behaviour behaviour in _receivers)
-        {
-            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled)
-            {
-                Runtime.CallCollision(behaviour, collision);
-            }
-        }
-    }
-
-    /// <summary>The behaviours on the collider's object and, for a child collider of a rigid body, on the body's object.</summary>
-    private void CollectReceivers(Collider collider)
-    {
-        _receivers.Clear();
-        AddBehaviours(collider.SceneObject);
-        SceneObject? owner = collider.Body?.Owner?.SceneObject;
-        if (owner is not null && owner != collider.SceneObject)
-        {
-            AddBehaviours(owner);
-        }
-    }
-
-    private void AddBehaviours(SceneObject obj)
-    {
-        foreach (Component component in obj.Components)
-        {
-            if (component is Behaviour behaviour)
-            {
-                _receivers.Add(behaviour);
-            }
-        }
     }
 
     /// <summary>Jitter2's broad-phase filter: triggers never make contacts, static and kinematic bodies never collide with each other, ignored layers never meet.</summary>

@@ -1,15 +1,15 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Common.Decomposition;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace GetawayDash.Engine;
 
 /// <summary>
 /// A 2D collider made of closed polygon paths in the object's local x–y plane (the transform's scale
-/// applies; z is ignored). Concave paths are split into convex pieces. It belongs to the nearest
+/// applies; z is ignored). Corners that are duplicates, collinear or spikes at the path's own size are
+/// ignored, and concave paths are split into convex pieces. It belongs to the nearest
 /// <see cref="RigidBody2D"/> on its object or above, otherwise it is static. A new collider has no paths.
-/// A path with fewer than three distinct points, no area, or crossing edges is kept but gives no shape,
-/// with a warning in the log. Main thread only.
+/// A path with fewer than three distinct corners, no area (a sliver included), or crossing or touching
+/// edges is kept but gives no shape, with a warning in the log. Main thread only.
 /// </summary>
 public sealed class PolygonCollider2D : Collider
 {
@@ -82,46 +82,25 @@ public sealed class PolygonCollider2D : Collider
     /// <summary>The convex pieces of every usable path, placed by <paramref name="toBody"/> (local to body space).</summary>
     internal void CreatePieces(in Matrix4x4 toBody, List<Vertices> into)
     {
+        var outline = new List<ConvexPieces2D.Point>();
         for (int i = 0; i < _paths.Count; i++)
         {
-            var outline = new Vertices(_paths[i].Length);
+            if (_paths[i].Length == 0)
+            {
+                continue;
+            }
+
+            outline.Clear();
             foreach (Vector2 p in _paths[i])
             {
                 Vector3 placed = Vector3.Transform(new Vector3(p, 0f), toBody);
-                var point = new Vector2(placed.X, placed.Y).ToAether();
-                if (outline.Count == 0 || (outline[^1] != point && outline[0] != point))
-                {
-                    outline.Add(point);
-                }
+                outline.Add(new ConvexPieces2D.Point(placed.X, placed.Y));
             }
 
-            if (outline.Count < 3 || MathF.Abs(outline.GetSignedArea()) < 1e-8f || !outline.IsSimple())
+            string? fault = ConvexPieces2D.Split(outline, into);
+            if (fault is not null)
             {
-                if (_paths[i].Length > 0)
-                {
-                    Log.Warning($"Polygon collider on '{Name}': path {i} has no area or crosses itself; it gives no shape.");
-                }
-
-                continue;
-            }
-
-            if (!outline.IsCounterClockWise())
-            {
-                outline.Reverse();
-            }
-
-            if (outline.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && outline.IsConvex())
-            {
-                into.Add(outline);
-                continue;
-            }
-
-            foreach (Vertices piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
-            {
-                if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) > 1e-10f)
-                {
-                    into.Add(piece);
-                }
+                Log.Warning($"Polygon collider on '{Name}': path {i} {fault}; it gives no shape.");
             }
         }
     }
@@ -130,5 +109,5 @@ public sealed class PolygonCollider2D : Collider
 
     private protected override void LeaveWorld() => Runtime.FindSystem<Physics2DWorld>()?.RemoveCollider(this);
 
-    private protected override void ShapeChanged() => Body2D?.MarkDirty();
+    private protected override void ShapeChanged() => Body2D?.MarkShapesDirty();
 }

@@ -14,11 +14,9 @@ namespace GetawayDash.Engine;
 /// object is inactive the body is out of the simulation; it comes back at rest. Units are metres,
 /// seconds, kilograms and radians; vectors are in world space. Main thread only.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : SimulatedBody
 {
-    private float _mass = 1f;
     private bool _useGravity = true;
-    private bool _isKinematic;
     private RigidBodyConstraints _constraints;
     private float _maxAngularSpeed = 7f;
 
@@ -41,18 +39,6 @@ public sealed class RigidBody : Component
     [NotCloned]
     internal PhysicsBody? Physics;
 
-    /// <summary>Total mass in kilograms (default 1).</summary>
-    /// <exception cref="ArgumentOutOfRangeException">Not a positive finite number.</exception>
-    public float Mass
-    {
-        get => _mass;
-        set
-        {
-            _mass = PhysicsGuard.Positive(value, nameof(Mass));
-            Physics?.ApplyMass(_mass);
-        }
-    }
-
     /// <summary>Whether gravity accelerates this body (default true).</summary>
     public bool UseGravity
     {
@@ -64,28 +50,6 @@ public sealed class RigidBody : Component
             {
                 body.Body.AffectedByGravity = value;
                 body.Body.SetActivationState(true);
-            }
-        }
-    }
-
-    /// <summary>
-    /// A kinematic body is not simulated: forces, gravity and contacts leave it alone, it stays where it is and
-    /// pushes dynamic bodies out of its way. Turning it off makes the body fall from where it is, at rest.
-    /// </summary>
-    public bool IsKinematic
-    {
-        get => _isKinematic;
-        set
-        {
-            if (_isKinematic == value)
-            {
-                return;
-            }
-
-            _isKinematic = value;
-            if (Physics is { } body)
-            {
-                ApplyMotionType(body);
             }
         }
     }
@@ -159,11 +123,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>True while the body rests without being simulated, and while it is out of the simulation altogether.</summary>
-    public bool IsSleeping => Physics is not { } body || !body.Body.IsActive;
+    public override bool IsSleeping => Physics is not { } body || !body.Body.IsActive;
 
     /// <summary>Puts the body to sleep now, at rest, together with the bodies it touches (they sleep as one group). No effect out of the simulation.</summary>
-    public void Sleep()
+    public override void Sleep()
     {
         if (Physics is { IsDynamic: true } body && body.Body.Island is { } island)
         {
@@ -173,8 +136,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Wakes the body; it is simulated again from the next step.</summary>
-    public void WakeUp() => Physics?.Body.SetActivationState(true);
+    public override void WakeUp() => Physics?.Body.SetActivationState(true);
 
     /// <summary>Applies <paramref name="force"/> (world space) at the centre of mass as <paramref name="mode"/> says. Ignored by kinematic bodies and out of the simulation.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A component is not finite.</exception>
@@ -219,22 +181,6 @@ public sealed class RigidBody : Component
 
     /// <summary>Turns the object to <paramref name="rotation"/> (world space) during the next step, as <see cref="MovePosition"/> does.</summary>
     public void MoveRotation(Quaternion rotation) => _moveRotation = PhysicsGuard.Finite(rotation, nameof(rotation));
-
-    protected internal override void OnComponentCreated() => Join();
-
-    protected internal override void OnComponentDestroyed() => Leave();
-
-    protected internal override void OnActiveChanged(bool activeInHierarchy)
-    {
-        if (activeInHierarchy)
-        {
-            Join();
-        }
-        else
-        {
-            Leave();
-        }
-    }
 
     /// <summary>Starts a pending <see cref="MovePosition"/>/<see cref="MoveRotation"/>; false when there is none.</summary>
     internal bool ApplyPendingMove(PhysicsBody body, float step)
@@ -340,7 +286,7 @@ public sealed class RigidBody : Component
         return axes;
     }
 
-    private void Join()
+    private protected override void Join()
     {
         if (Physics is not null)
         {
@@ -354,13 +300,13 @@ public sealed class RigidBody : Component
         body.Body.AngularVelocity = _angularVelocity.ToJitter();
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
-        if (_isKinematic)
+        if (IsKinematic)
         {
             ApplyMotionType(body);
         }
     }
 
-    private void Leave()
+    private protected override void Leave()
     {
         _movePosition = null;
         _moveRotation = null;
@@ -368,15 +314,26 @@ public sealed class RigidBody : Component
         Runtime.FindSystem<PhysicsWorld>()?.RemoveRigidBody(this);
     }
 
+    private protected override void MassChanged() => Physics?.ApplyMass(Mass);
+
+    /// <summary>Besides what every kinematic body does, a 3D one follows its transform and pushes dynamic bodies out of its way.</summary>
+    private protected override void KinematicChanged()
+    {
+        if (Physics is { } body)
+        {
+            ApplyMotionType(body);
+        }
+    }
+
     private void ApplyMotionType(PhysicsBody body)
     {
         body.Body.Velocity = JVector.Zero;
         body.Body.AngularVelocity = JVector.Zero;
-        body.Body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!_isKinematic)
+        body.Body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!IsKinematic)
         {
             body.Body.AffectedByGravity = _useGravity;
-            body.ApplyMass(_mass);
+            body.ApplyMass(Mass);
         }
 
         body.Body.SetActivationState(true);

@@ -11,11 +11,9 @@ namespace GetawayDash.Engine;
 /// is out of the simulation; it comes back at rest. Units are metres, seconds, kilograms and radians.
 /// Main thread only.
 /// </summary>
-public sealed class RigidBody2D : Component
+public sealed class RigidBody2D : SimulatedBody
 {
-    private float _mass = 1f;
     private float _gravityScale = 1f;
-    private bool _isKinematic;
 
     [NotCloned]
     private Vector2 _velocity;
@@ -25,21 +23,6 @@ public sealed class RigidBody2D : Component
 
     [NotCloned]
     internal PhysicsBody2D? Physics;
-
-    /// <summary>Total mass in kilograms (default 1), spread over the solid pieces by area.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">Not a positive finite number.</exception>
-    public float Mass
-    {
-        get => _mass;
-        set
-        {
-            _mass = PhysicsGuard.Positive(value, nameof(Mass));
-            if (Physics is { } body && !_isKinematic)
-            {
-                body.ApplyMass(_mass);
-            }
-        }
-    }
 
     /// <summary>Multiplies the world's gravity for this body (default 1; 0 floats, negative rises).</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not finite.</exception>
@@ -53,25 +36,6 @@ public sealed class RigidBody2D : Component
             {
                 body.Body.IgnoreGravity = value != 1f;
                 body.Body.Awake = true;
-            }
-        }
-    }
-
-    /// <summary>A kinematic body is not moved by gravity or contacts and stays where it is.</summary>
-    public bool IsKinematic
-    {
-        get => _isKinematic;
-        set
-        {
-            if (_isKinematic == value)
-            {
-                return;
-            }
-
-            _isKinematic = value;
-            if (Physics is { } body)
-            {
-                ApplyBodyType(body);
             }
         }
     }
@@ -92,7 +56,7 @@ public sealed class RigidBody2D : Component
             {
                 _velocity = value;
             }
-            else if (!_isKinematic)
+            else if (!IsKinematic)
             {
                 body.Body.LinearVelocity = value.ToAether();
                 body.Body.Awake = true;
@@ -116,7 +80,7 @@ public sealed class RigidBody2D : Component
             {
                 _angularVelocity = value;
             }
-            else if (!_isKinematic)
+            else if (!IsKinematic)
             {
                 body.Body.AngularVelocity = value;
                 body.Body.Awake = true;
@@ -124,11 +88,9 @@ public sealed class RigidBody2D : Component
         }
     }
 
-    /// <summary>True while the body rests without being simulated, and while it is out of the simulation altogether.</summary>
-    public bool IsSleeping => Physics is not { } body || !body.Body.Awake;
+    public override bool IsSleeping => Physics is not { } body || !body.Body.Awake;
 
-    /// <summary>Puts the body to sleep now (it stops where it is until something wakes it). No effect out of the simulation.</summary>
-    public void Sleep()
+    public override void Sleep()
     {
         if (Physics is { } body)
         {
@@ -136,7 +98,7 @@ public sealed class RigidBody2D : Component
         }
     }
 
-    public void WakeUp()
+    public override void WakeUp()
     {
         if (Physics is { } body)
         {
@@ -144,32 +106,16 @@ public sealed class RigidBody2D : Component
         }
     }
 
-    protected internal override void OnComponentCreated() => Join();
-
-    protected internal override void OnComponentDestroyed() => Leave();
-
-    protected internal override void OnActiveChanged(bool activeInHierarchy)
-    {
-        if (activeInHierarchy)
-        {
-            Join();
-        }
-        else
-        {
-            Leave();
-        }
-    }
-
     /// <summary>Before a step: gravity scales other than 1 are applied as a force, only while awake so the body can still fall asleep.</summary>
     internal void ApplyScaledGravity(PhysicsBody2D body, Vector2 gravity)
     {
-        if (_gravityScale != 1f && !_isKinematic && body.Body.Awake)
+        if (_gravityScale != 1f && !IsKinematic && body.Body.Awake)
         {
             body.Body.ApplyForce((gravity * (_gravityScale * body.Body.Mass)).ToAether());
         }
     }
 
-    private void Join()
+    private protected override void Join()
     {
         if (Physics is not null)
         {
@@ -182,22 +128,39 @@ public sealed class RigidBody2D : Component
         body.Body.AngularVelocity = _angularVelocity;
         _velocity = Vector2.Zero;
         _angularVelocity = 0f;
-        if (_isKinematic)
+        if (IsKinematic)
         {
             ApplyBodyType(body);
         }
     }
 
-    private void Leave() => Runtime.FindSystem<Physics2DWorld>()?.RemoveRigidBody(this);
+    private protected override void Leave() => Runtime.FindSystem<Physics2DWorld>()?.RemoveRigidBody(this);
+
+    /// <summary>The mass is spread over the solid pieces by area; a kinematic body has none until it turns dynamic.</summary>
+    private protected override void MassChanged()
+    {
+        if (Physics is { } body && !IsKinematic)
+        {
+            body.ApplyMass(Mass);
+        }
+    }
+
+    private protected override void KinematicChanged()
+    {
+        if (Physics is { } body)
+        {
+            ApplyBodyType(body);
+        }
+    }
 
     private void ApplyBodyType(PhysicsBody2D body)
     {
         body.Body.LinearVelocity = default;
         body.Body.AngularVelocity = 0f;
-        body.Body.BodyType = _isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
-        if (!_isKinematic)
+        body.Body.BodyType = IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (!IsKinematic)
         {
-            body.ApplyMass(_mass);
+            body.ApplyMass(Mass);
         }
 
         body.Body.Awake = true;

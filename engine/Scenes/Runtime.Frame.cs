@@ -7,16 +7,21 @@ public sealed partial class Runtime
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds: input edges are sampled; due physics
     /// steps run (each: physics-step callbacks, simulation, trigger and collision callbacks); frame updates
     /// (start callbacks first); due deferred calls; animation; late work (camera rig, particles, audio);
-    /// then <paramref name="render"/>; and at the end of the frame destroys and a requested scene load.
+    /// then <paramref name="render"/>; and at the end of the frame destroys and a requested scene load. Each
+    /// <see cref="FramePhase"/> is timed into <see cref="FramePhases"/>.
     /// </summary>
     public void RunFrame(float unscaledDelta, Action? render = null)
     {
         using CurrentScope current = EnterCurrent();
+        long mark = FramePhases.BeginFrame();
         Time.BeginFrame(unscaledDelta);
         Input.Sample();
+        mark = FramePhases.Record(FramePhase.Input, mark);
         StartPending();
+        mark = FramePhases.Record(FramePhase.Updates, mark);
 
         RunPhysicsSteps();
+        mark = FramePhases.Record(FramePhase.Physics, mark);
 
         StartPending();
         for (int i = 0, count = _updaters.Count; i < count; i++)
@@ -28,7 +33,9 @@ public sealed partial class Runtime
             }
         }
 
+        mark = FramePhases.Record(FramePhase.Updates, mark);
         DeferredCalls.RunDue();
+        mark = FramePhases.Record(FramePhase.DeferredCalls, mark);
 
         float dt = Time.DeltaTime;
         foreach (RuntimeSystem system in _systems)
@@ -41,9 +48,13 @@ public sealed partial class Runtime
             system.LateUpdate(dt);
         }
 
+        mark = FramePhases.Record(FramePhase.LateUpdate, mark);
         render?.Invoke();
+        mark = FramePhases.Record(FramePhase.Render, mark);
 
         EndFrame();
+        FramePhases.Record(FramePhase.LateUpdate, mark);
+        FramePhases.EndFrame();
     }
 
     private void RunPhysicsSteps()

@@ -37,6 +37,9 @@ public sealed partial class Runtime
 
     public DeferredCallScheduler DeferredCalls { get; }
 
+    /// <summary>How long each phase of the last completed frame took.</summary>
+    public FramePhaseTimes FramePhases { get; } = new();
+
     /// <summary>The main thread's random source; worker threads own their own generators.</summary>
     public RandomSource Random { get; }
 

@@ -44,5 +44,6 @@ internal static class GameScene
         runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = roots;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;
+        GetawayDash.Hud.FrameStatsOverlay.Create(runtime);
     }
 }
