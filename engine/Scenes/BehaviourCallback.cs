@@ -12,4 +12,5 @@ internal enum BehaviourCallback
     Destruction,
     DeferredCall,
     AnimationEvent,
+    ButtonClick,
 }

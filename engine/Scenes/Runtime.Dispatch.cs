@@ -64,7 +64,7 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Runs a named operation resolved earlier (a deferred call or an animation event).</summary>
+    /// <summary>Runs a named operation resolved earlier (a deferred call, an animation event or a button click).</summary>
     internal void CallOperation(Behaviour behaviour, Action<Behaviour> call, string operation, BehaviourCallback callback)
     {
         try
@@ -89,7 +89,8 @@ public sealed partial class Runtime
             BehaviourCallback.Collision => "collision",
             BehaviourCallback.Destruction => "destruction",
             BehaviourCallback.DeferredCall => $"deferred call \"{operation}\"",
-            _ => $"animation event \"{operation}\"",
+            BehaviourCallback.AnimationEvent => $"animation event \"{operation}\"",
+            _ => $"button click \"{operation}\"",
         };
         Log.Error($"Behaviour {behaviour.GetType().Name} on '{behaviour.SceneObject.Name}' failed in its {call}; that call was stopped: {error}");
     }

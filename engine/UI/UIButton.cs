@@ -70,7 +70,7 @@ public sealed class UIButton : UIElement
             return;
         }
 
-        _call(_target);
+        Runtime.CallOperation(_target, _call, _operation!, BehaviourCallback.ButtonClick);
     }
 
     protected internal override void OnComponentCreated() => UiSystem.Of(Runtime).Add(this);

@@ -13,6 +13,8 @@ public sealed class BehaviourFailureTests
 
         public HashSet<BehaviourCallback> Entered { get; } = [];
 
+        public void Press() => Enter(BehaviourCallback.ButtonClick);
+
         public void Fail() => Enter(Entered.Contains(BehaviourCallback.DeferredCall) ? BehaviourCallback.AnimationEvent : BehaviourCallback.DeferredCall);
 
         protected internal override void OnCreate()
@@ -60,7 +62,7 @@ public sealed class BehaviourFailureTests
 
     /// <summary>
     /// A crate dropped inside a trigger zone onto a floor (trigger enter, then collision), with an animation event
-    /// after its deferred call, destroyed once every other callback had its turn.
+    /// after its deferred call and a button that calls it, destroyed once every other callback had its turn.
     /// </summary>
     private static (Runtime Runtime, Faulty Faulty, Witness Sibling, Witness Bystander) Build(BehaviourCallback throws, bool rethrow)
     {
@@ -84,6 +86,8 @@ public sealed class BehaviourFailureTests
         crate.AddComponent<AnimationController>().Graph = new AnimationGraph()
             .AddState("Idle", new AnimationClip("Idle", 1f, false).AddEvent(0.25f, nameof(Faulty.Fail)));
 
+        runtime.CreateObject("Button").AddComponent<UIButton>().SetAction(faulty, nameof(Faulty.Press));
+
         var bystander = runtime.CreateObject("Bystander").AddComponent<Witness>();
         return (runtime, faulty, sibling, bystander);
     }
@@ -94,6 +98,7 @@ public sealed class BehaviourFailureTests
         var host = new HeadlessHost(runtime, 1f / 60f);
         PhysicsWorld world = runtime.GetSystem<PhysicsWorld>();
         host.Run(Frames);
+        runtime.FindRoot("Button")!.GetComponent<UIButton>()!.Click();
         int bodies = world.BodyCount;
         crate.Destroy();
         host.Run(Frames);
@@ -115,7 +120,7 @@ public sealed class BehaviourFailureTests
         Assert.Equal(2 * Frames, bystander.Updates);
         Assert.Equal(Frames, sibling.Updates);
         Assert.True(sibling.Destroyed);
-        Assert.Equal(3, runtime.ObjectCount);
+        Assert.Equal(4, runtime.ObjectCount);
         Assert.Equal(1, bodiesRemoved);
 
         IReadOnlyList<string> errors = log.Messages(LogLevel.Error);
