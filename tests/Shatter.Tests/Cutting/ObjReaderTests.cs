@@ -1,4 +1,4 @@
-using GetawayDash.Bench;
+using Frakton;
 
 namespace Shatter.Tests.Cutting;
 
@@ -20,7 +20,7 @@ public sealed class ObjReaderTests : IDisposable
     {
         string path = Write("v\t0 0\t0\nv  1\t0 0\r\nv 0 1 0\nv 0 0 1\nf\t1 2/5/1\t3\nf 1//2 4 2 3\n");
 
-        var mesh = CutMeshes.LoadObj(path);
+        var mesh = ObjFile.Load(path);
 
         Assert.Equal(4, mesh._vertices.Length);
         Assert.Equal([0, 1, 2, 0, 3, 1, 0, 1, 2], mesh._triangles);
@@ -39,7 +39,7 @@ public sealed class ObjReaderTests : IDisposable
     {
         string path = Write(text);
 
-        FormatException e = Assert.Throws<FormatException>(() => CutMeshes.LoadObj(path));
+        FormatException e = Assert.Throws<FormatException>(() => ObjFile.Load(path));
 
         Assert.StartsWith($"{path}:{line}: ", e.Message, StringComparison.Ordinal);
     }
