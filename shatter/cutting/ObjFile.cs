@@ -102,6 +102,8 @@ public static class ObjFile
     /// <summary>Writes the positions and triangles of <paramref name="mesh"/> as OBJ, each comment line first behind a '#'.</summary>
     public static void Save(string path, DestructionMesh mesh, IEnumerable<string> comments)
     {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(comments);
         using var writer = new StreamWriter(path);
         foreach (string comment in comments)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Frakton;
 
 namespace Shatter.Tests.Cutting;
@@ -24,6 +25,24 @@ public sealed class ObjReaderTests : IDisposable
 
         Assert.Equal(4, mesh._vertices.Length);
         Assert.Equal([0, 1, 2, 0, 3, 1, 0, 1, 2], mesh._triangles);
+    }
+
+    [Fact]
+    public void SavedMesh_ReadsBackToTheBitWithItsCommentsIgnored()
+    {
+        var mesh = new DestructionMesh
+        {
+            _vertices = [new(0.1f, -1e-7f, 3.4028235e38f), new(1f / 3f, 0f, -0f), new(-2.5f, 7f, 1e-30f)],
+            _triangles = [0, 2, 1],
+        };
+        string path = Path.Combine(_dir, "saved.obj");
+
+        ObjFile.Save(path, mesh, ["first line", "f 1 1 1 is not a face here"]);
+        DestructionMesh read = ObjFile.Load(path);
+
+        Assert.Equal(mesh._vertices, read._vertices);
+        Assert.Equal(mesh._triangles, read._triangles);
+        Assert.Equal(new Vector3(-2.5f, -1e-7f, 0f), read._min);
     }
 
     [Theory]
