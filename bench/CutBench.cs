@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Frakton;
-using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Plane = Frakton.Plane;
 
 namespace GetawayDash.Bench;
@@ -57,7 +57,7 @@ internal static class CutBench
             DestructionMesh mesh;
             try
             {
-                mesh = CutMeshes.LoadObj(meshPath);
+                mesh = ObjFile.Load(meshPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -223,7 +223,7 @@ internal static class CutBench
                 double a = random.NextDouble(), b = random.NextDouble(), c = random.NextDouble();
                 _plane.Set(new Vector3((float)((2 * a) - 1), (float)((2 * b) - 1), (float)((2 * c) - 1)), piece._centroid);
                 List<DestructionMesh>? halves = null;
-                cutter.Cut(piece, _plane, capped, !capped, ref halves, Color.White, new Vector4(0, 0, 1, 1));
+                cutter.Cut(piece, _plane, capped, !capped, ref halves, VertexColor.White, new Vector4(0, 0, 1, 1));
                 if (halves == null)
                 {
                     FailedCuts++;

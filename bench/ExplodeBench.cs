@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using static Frakton.DestructionController;
 
 namespace GetawayDash.Bench;
@@ -218,7 +219,7 @@ internal static class ExplodeBench
         var times = new List<double>();
         for (int run = 0; run < CutWarmUpRuns + CutRuns; run++)
         {
-            var record = new MeshObject { _mesh = new DestructionMesh(source), _seed = 1 };
+            var record = new MeshObject { _mesh = source.ToDestructionMesh(), _seed = 1 };
             targets[0] = fragments;
             pieces.Clear();
             pieces.Add(record);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Frakton;
-using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Plane = Frakton.Plane;
 
 namespace GetawayDash.Bench;
@@ -152,7 +152,7 @@ internal static class FuzzBench
             long start = Stopwatch.GetTimestamp();
             try
             {
-                _cutter.Cut(mesh, _plane, true, false, ref halves, Color.White, new Vector4(0, 0, 1, 1));
+                _cutter.Cut(mesh, _plane, true, false, ref halves, VertexColor.White, new Vector4(0, 0, 1, 1));
             }
 #pragma warning disable CA1031 // Every exception of a cut is a finding to count and save, never a reason to stop.
             catch (Exception e)
@@ -328,7 +328,7 @@ internal static class FuzzBench
             _saved[reason] = saved + 1;
             string path = Path.Combine(outDir, $"{reason}-{seed}-{_cuts}.obj");
             var source = new DestructionMesh { _triangles = mesh._triangles, _vertices = before };
-            CutMeshes.SaveObj(path, source, [
+            ObjFile.Save(path, source, [
                 $"{reason}: {detail}",
                 string.Create(CultureInfo.InvariantCulture, $"plane normal {_plane._normal.X:R} {_plane._normal.Y:R} {_plane._normal.Z:R} point {_plane._pnt.X:R} {_plane._pnt.Y:R} {_plane._pnt.Z:R}"),
                 $"case {_current}, seed {seed}, cut {_cuts}",

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 
 namespace GetawayDash.Bench;
 
@@ -148,13 +148,13 @@ internal static class FuzzMeshes
     {
         int n = mesh._vertices.Length;
         mesh._tangents = new Vector4[n];
-        mesh._colors32 = new Color32[n];
+        mesh._colors32 = new VertexColor32[n];
         for (int i = 0; i < n; i++)
         {
             Vector3 normal = mesh._normals[i];
             Vector3 side = Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
             mesh._tangents[i] = new Vector4(Vector3.Normalize(side), random.Next(2) == 0 ? 1 : -1);
-            mesh._colors32[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+            mesh._colors32[i] = new VertexColor32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
         }
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using static Frakton.DestructionController;
 
 namespace GetawayDash.Bench;

@@ -193,6 +193,9 @@ public sealed partial class DestructionController : Behaviour
             _instance = this;
         }
 
+        // The cutting core knows no runtime; its lines go to this one's log unless the host has routed them already.
+        CuttingHost.LogSink ??= static message => Log.Info(message);
+
         // The core takes its set-up from the first controller only; later ones share it as it is.
         _core = Core.Instance(Runtime);
         _core?.Initialize(this);

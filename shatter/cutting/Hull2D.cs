@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Numerics;
-using GetawayDash.Engine;
 
 namespace Frakton.Utils;
 
@@ -97,7 +97,7 @@ public class Hull2D
         ArgumentNullException.ThrowIfNull(array);
         foreach (Vector2 p in array)
         {
-            Log.Info("V: " + p.Format());
+            CuttingHost.Log(string.Create(CultureInfo.InvariantCulture, $"V: ({p.X:F1}, {p.Y:F1})"));
         }
     }
 

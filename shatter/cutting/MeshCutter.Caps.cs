@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using GetawayDash.Engine;
 
 namespace Frakton;
 
@@ -127,7 +126,7 @@ public sealed partial class MeshCutter
         Array<int> indices = _polygonIndicesArray!;
         Vector3 n = plane._normal;
         Vector3 tangent = Vector3.Cross(n, new Vector3(n.Y, n.Z, n.X));
-        Color32 colour = _crossSectionVertexColour;
+        VertexColor32 colour = _crossSectionVertexColour;
         Vector4 rect = _crossSectionUV;
         for (int c = 0; c < _capPolygons.Count; c++)
         {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using GetawayDash.Engine;
 
 namespace Frakton;
 
@@ -19,7 +18,7 @@ public sealed partial class MeshCutter
     private readonly List<Vector3>[] _normals = [[], []];
     private readonly List<Vector2>[] _uvs = [[], []];
     private readonly List<Vector4>[] _tangents = [[], []];
-    private readonly List<Color32>[] _vertexColours = [[], []];
+    private readonly List<VertexColor32>[] _vertexColours = [[], []];
     private readonly List<int> _cutTris = [];
 
     // Per source vertex: 0 = not copied to a half yet, otherwise 1 + its index in its half.
@@ -43,7 +42,7 @@ public sealed partial class MeshCutter
 
     // The front half's border along the cut, one directed edge (front vertex indices) per crossing triangle.
     private VertexKeyMap<bool> _frontBorder = null!;
-    private Color _crossSectionVertexColour;
+    private VertexColor _crossSectionVertexColour;
     private Vector4 _crossSectionUV;
 
     // Cap building scratch, reused from cut to cut.
@@ -125,7 +124,7 @@ public sealed partial class MeshCutter
     /// <param name="crossUV">Texture rectangle of caps: (x, y) the lower corner, (z, w) the opposite one.</param>
     /// <returns>Whole milliseconds the call took.</returns>
     /// <exception cref="ArgumentException">The mesh record is inconsistent (see its triangle list and attributes).</exception>
-    public float Cut(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, ref List<DestructionMesh>? meshes, Color crossSectionVertexColor, Vector4 crossUV)
+    public float Cut(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, ref List<DestructionMesh>? meshes, VertexColor crossSectionVertexColor, Vector4 crossUV)
     {
         long started = Stopwatch.GetTimestamp();
         ArgumentNullException.ThrowIfNull(mesh);
@@ -516,7 +515,7 @@ public sealed partial class MeshCutter
         Vector3 normal = src.UseNormals ? Vector3.Lerp(src.Normals[a], src.Normals[b], t) : default;
         Vector2 uv = src.UseUv ? Vector2.Lerp(src.Uv[a], src.Uv[b], t) : Vector2.Zero;
         Vector4 tangent = src.UseTangents ? Vector4.Lerp(src.Tangents[a], src.Tangents[b], t) : default;
-        Color32 colour = src.UseColours ? src.Colours[colourFrom] : default;
+        VertexColor32 colour = src.UseColours ? src.Colours[colourFrom] : default;
         slot = new EdgeVertices(front.Add(pos, normal, uv, tangent, colour), back.Add(pos, normal, uv, tangent, colour), pointId);
         return slot;
     }
@@ -589,7 +588,7 @@ public sealed partial class MeshCutter
         public readonly Vector3[] Normals;
         public readonly Vector2[] Uv;
         public readonly Vector4[] Tangents;
-        public readonly Color32[] Colours;
+        public readonly VertexColor32[] Colours;
         public readonly bool UseNormals;
         public readonly bool UseUv;
         public readonly bool UseTangents;
@@ -641,7 +640,7 @@ public sealed partial class MeshCutter
         private readonly Span<Vector3> _nrm;
         private readonly Span<Vector2> _uv;
         private readonly Span<Vector4> _tan;
-        private readonly Span<Color32> _col;
+        private readonly Span<VertexColor32> _col;
         private int _count;
 
         public Columns(MeshCutter cutter, int side, int extra, in Source src)
@@ -661,7 +660,7 @@ public sealed partial class MeshCutter
         }
 
         /// <summary>Appends one vertex (absent attributes are ignored) and returns its index.</summary>
-        public int Add(Vector3 pos, Vector3 normal, Vector2 uv, Vector4 tangent, Color32 colour)
+        public int Add(Vector3 pos, Vector3 normal, Vector2 uv, Vector4 tangent, VertexColor32 colour)
         {
             int k = _count++;
             _pos[k] = pos;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using GetawayDash.Engine;
 
 namespace Frakton;
 
 /// <summary>Pure mesh helpers of the cutting stages; safe on any thread.</summary>
-public static partial class MeshUtils
+public static class MeshUtils
 {
     // Corners closer than this connect two triangles into one island, so faces split only at hard edges or
     // texture seams still hang together.
@@ -140,7 +139,7 @@ public static partial class MeshUtils
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();
         var tangents = new List<Vector4>();
-        var colours = new List<Color32>();
+        var colours = new List<VertexColor32>();
         for (int island = 0; island < islandCount; island++)
         {
             vertices.Clear();

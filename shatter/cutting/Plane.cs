@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using GetawayDash.Engine;
 
 namespace Frakton;
 
@@ -40,7 +39,7 @@ public sealed class Plane
     /// <summary>The plane through three points, its normal cross(b − a, c − a).</summary>
     public Plane(Vector3 a, Vector3 b, Vector3 c)
     {
-        _normal = Vector3.Cross(b - a, c - a).Normalized();
+        _normal = Normalise(Vector3.Cross(b - a, c - a));
         _distance = Vector3.Dot(_normal, a);
         _pnt = a;
     }
@@ -55,7 +54,7 @@ public sealed class Plane
 
     public void Set(Vector3 normal, Vector3 p)
     {
-        _normal = normal.Normalized();
+        _normal = Normalise(normal);
         _distance = Vector3.Dot(_normal, p);
         _pnt = p;
     }
@@ -142,15 +141,42 @@ public sealed class Plane
     /// <summary>Always false: the cut classifies corners one by one instead.</summary>
     public bool SameSide(Vector3 a, Vector3 b) => false;
 
-    /// <summary>Moves the plane from world space into the local space of <paramref name="transform"/> (normal not renormalised).</summary>
-    public void InverseTransform(DestructionTransform transform)
-    {
-        _normal = transform.InverseTransformDirection(_normal);
-        _pnt = transform.InverseTransformPoint(_pnt);
-        _distance = Vector3.Dot(_normal, _pnt);
-    }
-
     /// <summary>The plane's frame: translation <see cref="_pnt"/>, forward (z) axis along the normal, up hint +y.</summary>
     public Matrix4x4 GetPlaneMatrix() =>
-        Matrix4x4.CreateFromQuaternion(VectorMath.LookRotation(_normal, VectorMath.Up)) * Matrix4x4.CreateTranslation(_pnt);
+        Matrix4x4.CreateFromQuaternion(LookAlong(_normal)) * Matrix4x4.CreateTranslation(_pnt);
+
+    // A direction shorter than 1e-5 has no reliable direction and normalises to zero.
+    private static Vector3 Normalise(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    // The rotation whose forward (z) axis is the direction and whose up axis leans to +y; a direction along y
+    // turns forward onto it by the shortest arc. A zero direction gives no rotation.
+    private static Quaternion LookAlong(Vector3 direction)
+    {
+        Vector3 f = Normalise(direction);
+        if (f == Vector3.Zero)
+        {
+            return Quaternion.Identity;
+        }
+
+        Vector3 r = Vector3.Cross(Vector3.UnitY, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Along y, forward is at right angles to the direction, so the half-way quaternion is well defined.
+            Vector3 c = Vector3.Cross(Vector3.UnitZ, f);
+            return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + f.Z));
+        }
+
+        r = Vector3.Normalize(r);
+        Vector3 u = Vector3.Cross(f, r);
+        var basis = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
 }

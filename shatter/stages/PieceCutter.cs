@@ -89,7 +89,7 @@ internal sealed class PieceCutter
         {
             Plane plane = _cuttingPlane.GetPlane(record._mesh, attempt, p._cuttingStyle);
             List<DestructionMesh>? halves = null;
-            _cutter.Cut(record._mesh, plane, triangulateHoles, p._disableTriangulation, ref halves, style.CrossSectionVertexColor, style.CrossSectionUV);
+            _cutter.Cut(record._mesh, plane, triangulateHoles, p._disableTriangulation, ref halves, style.CrossSectionVertexColor.ToVertexColor(), style.CrossSectionUV);
             if (halves is not null)
             {
                 front = record with { _mesh = halves[0], _distanceRatio = 0f, _seed = PieceRandom.Derive(record._seed, 0), _share = share / 2 };

@@ -118,7 +118,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             return earlier.Copy;
         }
 
-        var copy = new DestructionMesh(md.sharedMesh);
+        var copy = md.sharedMesh.ToDestructionMesh();
         _copies[key] = (md.sharedMesh.Version, copy);
         return copy;
     }

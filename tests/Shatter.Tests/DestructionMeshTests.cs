@@ -34,7 +34,7 @@ public class DestructionMeshTests
         mesh.Uv = [new(0, 0), new(1, 0), new(0, 1)];
         mesh.Triangles = [0, 1, 2];
 
-        var record = new DestructionMesh(mesh);
+        var record = mesh.ToDestructionMesh();
         mesh.Vertices[0] = new Vector3(9, 9, 9);
         Mesh rebuilt = record.ToRuntimeMesh();
 
@@ -50,6 +50,22 @@ public class DestructionMeshTests
         Assert.Equal(record._uv, rebuilt.Uv);
         Assert.Empty(rebuilt.Normals);
         Assert.Empty(rebuilt.Colors32);
+    }
+
+    [Fact]
+    public void VertexColoursCrossToTheRecordAndBackChannelForChannel()
+    {
+        var mesh = new Mesh { Vertices = [new(0, 0, 0), new(2, 0, 0), new(0, 4, 0)] };
+        mesh.Colors32 = [new Color32(1, 2, 3, 4), new Color32(250, 0, 128, 255), new Color32(9, 8, 7, 6)];
+        mesh.Triangles = [0, 1, 2];
+
+        DestructionMesh record = mesh.ToDestructionMesh();
+        Color32[] copied = record.ToRuntimeMesh().Colors32;
+        Color32[] handedOver = record.HandOverToRuntimeMesh().Colors32;
+
+        Assert.Equal([new VertexColor32(1, 2, 3, 4), new VertexColor32(250, 0, 128, 255), new VertexColor32(9, 8, 7, 6)], record._colors32);
+        Assert.Equal(mesh.Colors32, copied);
+        Assert.Equal(mesh.Colors32, handedOver);
     }
 
     [Theory]

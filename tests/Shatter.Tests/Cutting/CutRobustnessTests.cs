@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
-using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Plane = Frakton.Plane;
 
 namespace Shatter.Tests.Cutting;
@@ -108,7 +107,7 @@ public class CutRobustnessTests
         // Re-cut halves carry the cutter's own sliver triangles, over which barycentric weights degenerate.
         DestructionMesh sphere = CutMeshes.Sphere(radius, 12, 9);
         sphere._tangents = [.. sphere._normals.Select(n => new Vector4(Vector3.Normalize(Vector3.Cross(n, Vector3.UnitX + (0.3f * Vector3.UnitZ))), 1))];
-        sphere._colors32 = [.. sphere._vertices.Select((_, k) => new Color32((byte)k, 0, 0))];
+        sphere._colors32 = [.. sphere._vertices.Select((_, k) => new VertexColor32((byte)k, 0, 0))];
         var random = new Random(seed);
         var cutter = new MeshCutter();
         var queue = new Queue<(DestructionMesh Mesh, int Depth)>([(sphere, 0)]);
@@ -201,7 +200,7 @@ public class CutRobustnessTests
         File.WriteAllText(path, obj);
         try
         {
-            return CutMeshes.LoadObj(path);
+            return ObjFile.Load(path);
         }
         finally
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
+using GetawayDash.TestSupport;
 
 namespace Shatter.Tests.Cutting;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
-using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Plane = Frakton.Plane;
 
 namespace Shatter.Tests.Cutting;
@@ -13,7 +12,7 @@ public class MeshCutterTests
     internal static List<DestructionMesh>? Cut(DestructionMesh mesh, Plane plane, bool caps = true, bool allowOpen = false, MeshCutter? cutter = null)
     {
         List<DestructionMesh>? halves = null;
-        (cutter ?? new MeshCutter()).Cut(mesh, plane, caps, allowOpen, ref halves, Color.White, FullRect);
+        (cutter ?? new MeshCutter()).Cut(mesh, plane, caps, allowOpen, ref halves, VertexColor.White, FullRect);
         return halves;
     }
 
@@ -40,7 +39,7 @@ public class MeshCutterTests
         Vector3[] before = (Vector3[])box._vertices.Clone();
         List<DestructionMesh>? sentinel = null;
 
-        new MeshCutter().Cut(box, new Plane(Vector3.UnitX, new Vector3(3, 0, 0)), true, false, ref sentinel, Color.White, FullRect);
+        new MeshCutter().Cut(box, new Plane(Vector3.UnitX, new Vector3(3, 0, 0)), true, false, ref sentinel, VertexColor.White, FullRect);
 
         Assert.Null(sentinel);
         Assert.Equal(before, box._vertices);
@@ -105,7 +104,7 @@ public class MeshCutterTests
     public void CrossingTriangles_SplitIntoThreeWithTheSourceFacingAndShareEdgeVertices()
     {
         DestructionMesh strip = TestShapes.Strip(3);
-        strip._colors32 = [.. Enumerable.Range(0, strip._vertices.Length).Select(i => new Color32((byte)i, 0, 0))];
+        strip._colors32 = [.. Enumerable.Range(0, strip._vertices.Length).Select(i => new VertexColor32((byte)i, 0, 0))];
         strip._normals = [.. Enumerable.Repeat(new Vector3(0, 0, 1), strip._vertices.Length)];
         strip._normals[0] = new Vector3(1, 0, 0);
         strip._uv = [.. strip._vertices.Select(v => new Vector2(v.X, v.Y))];
@@ -133,7 +132,7 @@ public class MeshCutterTests
         int onFirstEdge = Array.FindIndex(back._vertices, v => v == new Vector3(0, 0.25f, 0));
         Assert.Equal(new Vector3(0.75f, 0, 0.25f), back._normals[onFirstEdge]);
         Assert.Equal(0.25f, back._uv[onFirstEdge].Y, 5);
-        Assert.Equal(new Color32(0, 0, 0), back._colors32[onFirstEdge]);
+        Assert.Equal(new VertexColor32(0, 0, 0), back._colors32[onFirstEdge]);
     }
 
     [Fact]
@@ -214,7 +213,7 @@ public class MeshCutterTests
         box._normals = new Vector3[3];
         List<DestructionMesh>? halves = null;
 
-        Assert.Throws<ArgumentException>(() => new MeshCutter().Cut(box, new Plane(Vector3.UnitX, Vector3.Zero), true, false, ref halves, Color.White, FullRect));
+        Assert.Throws<ArgumentException>(() => new MeshCutter().Cut(box, new Plane(Vector3.UnitX, Vector3.Zero), true, false, ref halves, VertexColor.White, FullRect));
     }
 
     public static TheoryData<string> ClosedMeshes => ["box", "sphere", "tube", "grid box"];

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
+using GetawayDash.TestSupport;
 
 namespace Shatter.Tests.Cutting;
 
@@ -112,7 +112,7 @@ internal static class TestShapes
         _normals = (Vector3[])m._normals.Clone(),
         _uv = (Vector2[])m._uv.Clone(),
         _tangents = (Vector4[])m._tangents.Clone(),
-        _colors32 = (GetawayDash.Engine.Color32[])m._colors32.Clone(),
+        _colors32 = (VertexColor32[])m._colors32.Clone(),
         _centroid = m._centroid,
         _min = m._min,
         _max = m._max,

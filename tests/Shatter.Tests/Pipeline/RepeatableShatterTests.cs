@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Pipeline;

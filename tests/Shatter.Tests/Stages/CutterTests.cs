@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Shatter.Tests.Cutting;
 using static Frakton.DestructionController;
 

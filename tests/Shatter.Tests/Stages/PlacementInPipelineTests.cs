@@ -1,7 +1,7 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Shatter.Tests.Cutting;
 using Shatter.Tests.Pipeline;
 using static Frakton.DestructionController;
@@ -64,7 +64,7 @@ public sealed class PlacementInPipelineTests
         Assert.False(box.ActiveSelf);
         List<Fragment> flying = [.. FragmentPool._pInstance(scene.Runtime)._pool!.Where(f => f._isActive && f.SceneObject.ActiveInHierarchy)];
         Assert.Equal(8, flying.Count);
-        Assert.Equal(1.0, flying.Sum(f => MeshChecks.Volume(new DestructionMesh(f._meshFilter!.Mesh!))), 3);
+        Assert.Equal(1.0, flying.Sum(f => MeshChecks.Volume(f._meshFilter!.Mesh!.ToDestructionMesh())), 3);
     }
 
     [Theory]

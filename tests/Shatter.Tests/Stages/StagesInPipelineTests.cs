@@ -1,7 +1,7 @@
 using System.Numerics;
 using Frakton;
-using GetawayDash.Bench;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
 using Shatter.Tests.Pipeline;
 using static Frakton.DestructionController;
 

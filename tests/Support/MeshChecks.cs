@@ -1,7 +1,7 @@
 using System.Numerics;
 using Frakton;
 
-namespace GetawayDash.Bench;
+namespace GetawayDash.TestSupport;
 
 /// <summary>Geometric checks of cut results: closedness and enclosed volume.</summary>
 internal static class MeshChecks

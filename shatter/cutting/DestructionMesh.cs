@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using GetawayDash.Engine;
 
 namespace Frakton;
 
@@ -26,7 +25,7 @@ public sealed class DestructionMesh
 
     public Vector4[] _tangents = [];
 
-    public Color32[] _colors32 = [];
+    public VertexColor32[] _colors32 = [];
 
     /// <summary>Mean of all vertex positions (local space).</summary>
     public Vector3 _centroid;
@@ -38,20 +37,6 @@ public sealed class DestructionMesh
     /// <summary>An empty record; the producer fills the fields.</summary>
     public DestructionMesh()
     {
-    }
-
-    /// <summary>Copies the geometry of <paramref name="mesh"/>. Main thread only.</summary>
-    /// <exception cref="ArgumentNullException">No mesh given.</exception>
-    public DestructionMesh(Mesh mesh)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        _triangles = (int[])mesh.Triangles.Clone();
-        _vertices = (Vector3[])mesh.Vertices.Clone();
-        _normals = (Vector3[])mesh.Normals.Clone();
-        _uv = (Vector2[])mesh.Uv.Clone();
-        _tangents = (Vector4[])mesh.Tangents.Clone();
-        _colors32 = (Color32[])mesh.Colors32.Clone();
-        CalculateCentroid(_vertices, out _centroid, out _min, out _max);
     }
 
     /// <summary>
@@ -148,38 +133,5 @@ public sealed class DestructionMesh
         {
             throw new ArgumentException($"{name} has {length} entries for {vertexCount} vertices.");
         }
-    }
-
-    /// <summary>
-    /// Builds a new runtime mesh that takes this record's arrays as its own instead of copying them: for a piece
-    /// that is shown once and then dropped, it halves what placement allocates. The record must not be read or
-    /// changed afterwards (its arrays are the mesh's). Main thread only.
-    /// </summary>
-    internal Mesh HandOverToRuntimeMesh() => new()
-    {
-        Vertices = _vertices,
-        Normals = _normals,
-        Uv = _uv,
-        Tangents = _tangents,
-        Colors32 = _colors32,
-        Triangles = _triangles,
-    };
-
-    /// <summary>
-    /// Builds a new runtime mesh from copies of this record's arrays; the caller owns the mesh. Main thread only.
-    /// </summary>
-    public Mesh ToRuntimeMesh()
-    {
-        // Vertices first: a runtime mesh clears the other attributes when its vertex count changes.
-        var mesh = new Mesh
-        {
-            Vertices = (Vector3[])_vertices.Clone(),
-            Normals = (Vector3[])_normals.Clone(),
-            Uv = (Vector2[])_uv.Clone(),
-            Tangents = (Vector4[])_tangents.Clone(),
-            Colors32 = (Color32[])_colors32.Clone(),
-            Triangles = (int[])_triangles.Clone(),
-        };
-        return mesh;
     }
 }

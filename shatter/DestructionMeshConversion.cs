@@ -1,0 +1,68 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// Moves geometry and colours between the runtime's <see cref="Mesh"/> and <see cref="Color"/> and the cutting core's
+/// <see cref="DestructionMesh"/> and <see cref="VertexColor"/>. Vertex colours cross as their bytes: both colour types are four bytes in R, G, B, A order.
+/// </summary>
+public static class DestructionMeshConversion
+{
+    /// <summary>Copies the geometry of <paramref name="mesh"/> into a new record. Main thread only.</summary>
+    /// <exception cref="ArgumentNullException">No mesh given.</exception>
+    public static DestructionMesh ToDestructionMesh(this Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var record = new DestructionMesh
+        {
+            _triangles = (int[])mesh.Triangles.Clone(),
+            _vertices = (Vector3[])mesh.Vertices.Clone(),
+            _normals = (Vector3[])mesh.Normals.Clone(),
+            _uv = (Vector2[])mesh.Uv.Clone(),
+            _tangents = (Vector4[])mesh.Tangents.Clone(),
+            _colors32 = MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32).ToArray(),
+        };
+        DestructionMesh.CalculateCentroid(record._vertices, out record._centroid, out record._min, out record._max);
+        return record;
+    }
+
+    /// <summary>Builds a new runtime mesh from copies of the record's arrays; the caller owns the mesh. Main thread only.</summary>
+    public static Mesh ToRuntimeMesh(this DestructionMesh record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+
+        // Vertices first: a runtime mesh clears the other attributes when its vertex count changes.
+        return new Mesh
+        {
+            Vertices = (Vector3[])record._vertices.Clone(),
+            Normals = (Vector3[])record._normals.Clone(),
+            Uv = (Vector2[])record._uv.Clone(),
+            Tangents = (Vector4[])record._tangents.Clone(),
+            Colors32 = ToRuntimeColours(record._colors32),
+            Triangles = (int[])record._triangles.Clone(),
+        };
+    }
+
+    /// <summary>
+    /// Builds a new runtime mesh that takes the record's arrays as its own instead of copying them: for a piece
+    /// that is shown once and then dropped, it halves what placement allocates (only vertex colours, being another
+    /// type, are copied). The record must not be read or changed afterwards. Main thread only.
+    /// </summary>
+    internal static Mesh HandOverToRuntimeMesh(this DestructionMesh record) => new()
+    {
+        Vertices = record._vertices,
+        Normals = record._normals,
+        Uv = record._uv,
+        Tangents = record._tangents,
+        Colors32 = ToRuntimeColours(record._colors32),
+        Triangles = record._triangles,
+    };
+
+    /// <summary>The runtime's colour as the cutter takes it for cap vertices.</summary>
+    public static VertexColor ToVertexColor(this Color colour) => new(colour.R, colour.G, colour.B, colour.A);
+
+    private static Color32[] ToRuntimeColours(VertexColor32[] colours) =>
+        colours.Length == 0 ? [] : MemoryMarshal.Cast<VertexColor32, Color32>(colours).ToArray();
+}
