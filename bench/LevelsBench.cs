@@ -32,7 +32,8 @@ internal static class LevelsBench
         }
 
         Log.SinksEnabled = false;
-        int levels = CountLevels();
+        string[] names = LevelNames();
+        int levels = names.Length;
         double campaign = 0;
         if (!json)
         {
@@ -51,7 +52,7 @@ internal static class LevelsBench
             double rate = (double)wins / seeds;
             double? seconds = expert.Won ? Math.Round(expert.Seconds, 2) : null;
             campaign += expert.Seconds;
-            string name = LevelTitle.For(level);
+            string name = names[level];
             Console.WriteLine(json
                 ? JsonSerializer.Serialize(new { level, name, win_seconds = seconds, win_rate = rate })
                 : string.Create(CultureInfo.InvariantCulture, $"{level,-6} {name,-20} {(seconds is { } s ? s.ToString("F2", CultureInfo.InvariantCulture) : "lost"),12} {rate,9:P0}"));
@@ -65,13 +66,13 @@ internal static class LevelsBench
         return 0;
     }
 
-    private static int CountLevels()
+    private static string[] LevelNames()
     {
         Runtime runtime = Start(0, input: null, new Recorder());
         runtime.RunFrame(FrameTime);
-        int count = LevelController.instance!._Levels.Length;
+        string[] names = [.. LevelController.instance!._Levels.Select(LevelTitle.Name)];
         TearDown(runtime);
-        return count;
+        return names;
     }
 
     /// <summary>Plays <paramref name="level"/> from its start screen until its first result or <see cref="MostSeconds"/>.</summary>
@@ -96,7 +97,7 @@ internal static class LevelsBench
         SettingsStore settings = SettingsStore.InMemory();
         settings.SetInt("_currentLevel", level);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input, Settings = settings });
-        GameScene.Register(runtime, recorder);
+        GameScene.Register(runtime, recorder, PropCutting.Repeatable);
         runtime.Scenes.LoadNow(GameScene.BuildIndex);
         return runtime;
     }
