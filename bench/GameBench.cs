@@ -29,13 +29,14 @@ internal static class GameBench
                 SettingsStore settings = SettingsStore.Open(Path.Combine(folder.FullName, "settings.json"));
                 var input = new AutoplayInput(null, new AutoplayPilot(PilotStyle.Expert, seed: 1));
                 var runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = input, Settings = settings });
-                GameScene.Register(runtime, new DesktopPublisherSdk(Path.Combine(folder.FullName, "analytics.jsonl")));
+                GameScene.Register(runtime, new DesktopPublisherSdk(Path.Combine(folder.FullName, "analytics.jsonl")), PropCutting.Workers);
                 runtime.Scenes.LoadNow(GameScene.BuildIndex);
 
                 // The stored level is read in the first frame: the heaviest level is the one played.
-                int heaviest = Heaviest(runtime.FindRoot("LevelController")!.GetComponent<LevelController>()!._Levels);
+                SceneObject[] levels = runtime.FindRoot("LevelController")!.GetComponent<LevelController>()!._Levels;
+                int heaviest = Heaviest(levels);
                 settings.SetInt("_currentLevel", heaviest);
-                Console.WriteLine($"playing level {heaviest} ({LevelTitle.For(heaviest)})");
+                Console.WriteLine($"playing level {heaviest} ({LevelTitle.Name(levels[heaviest])})");
                 return runtime;
             });
         }

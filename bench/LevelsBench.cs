@@ -13,7 +13,7 @@ namespace GetawayDash.Bench;
 /// </summary>
 internal static class LevelsBench
 {
-    public const string Summary = "level difficulty: the expert bot's winning time and the human-like bot's win rate per level (--seeds N, default 20; --json)";
+    public const string Summary = "level difficulty: the expert bot's winning time and the human-like bot's win rate per level (--seeds N, default 20; --level N plays that level alone; --json)";
 
     private const float FrameTime = 1f / 60f;
 
@@ -25,21 +25,30 @@ internal static class LevelsBench
         bool json = args.Contains("--json");
         int seeds = 20;
         int at = Array.IndexOf(args, "--seeds");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out seeds) || seeds < 1))
+        int only = -1;
+        int levelAt = Array.IndexOf(args, "--level");
+        if ((at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out seeds) || seeds < 1))
+            || (levelAt >= 0 && (levelAt + 1 >= args.Length || !int.TryParse(args[levelAt + 1], CultureInfo.InvariantCulture, out only) || only < 0)))
         {
-            Console.Error.WriteLine("usage: levels [--seeds N] [--json]");
+            Console.Error.WriteLine("usage: levels [--seeds N] [--level N] [--json]");
             return 2;
         }
 
         Log.SinksEnabled = false;
-        int levels = CountLevels();
+        string[] names = LevelNames();
+        int levels = names.Length;
+        if (only >= levels)
+        {
+            Console.Error.WriteLine($"--level {only}: there are levels 0 to {levels - 1}");
+            return 2;
+        }
         double campaign = 0;
         if (!json)
         {
             Console.WriteLine($"{"level",-6} {"name",-20} {"win_seconds",12} {"win_rate",9}");
         }
 
-        for (int level = 0; level < levels; level++)
+        for (int level = Math.Max(only, 0); level < (only >= 0 ? only + 1 : levels); level++)
         {
             Result expert = Play(level, PilotStyle.Expert, seed: 1);
             int wins = 0;
@@ -51,7 +60,7 @@ internal static class LevelsBench
             double rate = (double)wins / seeds;
             double? seconds = expert.Won ? Math.Round(expert.Seconds, 2) : null;
             campaign += expert.Seconds;
-            string name = LevelTitle.For(level);
+            string name = names[level];
             Console.WriteLine(json
                 ? JsonSerializer.Serialize(new { level, name, win_seconds = seconds, win_rate = rate })
                 : string.Create(CultureInfo.InvariantCulture, $"{level,-6} {name,-20} {(seconds is { } s ? s.ToString("F2", CultureInfo.InvariantCulture) : "lost"),12} {rate,9:P0}"));
@@ -65,13 +74,13 @@ internal static class LevelsBench
         return 0;
     }
 
-    private static int CountLevels()
+    private static string[] LevelNames()
     {
         Runtime runtime = Start(0, input: null, new Recorder());
         runtime.RunFrame(FrameTime);
-        int count = LevelController.instance!._Levels.Length;
+        string[] names = [.. LevelController.instance!._Levels.Select(LevelTitle.Name)];
         TearDown(runtime);
-        return count;
+        return names;
     }
 
     /// <summary>Plays <paramref name="level"/> from its start screen until its first result or <see cref="MostSeconds"/>.</summary>
@@ -96,7 +105,7 @@ internal static class LevelsBench
         SettingsStore settings = SettingsStore.InMemory();
         settings.SetInt("_currentLevel", level);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input, Settings = settings });
-        GameScene.Register(runtime, recorder);
+        GameScene.Register(runtime, recorder, PropCutting.Repeatable);
         runtime.Scenes.LoadNow(GameScene.BuildIndex);
         return runtime;
     }

@@ -242,11 +242,13 @@ internal sealed class GameCommand
         bool autoplay = parse.GetValue(Autoplay);
         IInputSource? Input(IInputSource? devices) =>
             autoplay ? new AutoplayInput(devices, new AutoplayPilot(PilotStyle.Expert, seed ?? Environment.TickCount)) : devices;
+        // Headless, the frame time is fixed, so a prop cut whole within its frame costs no play and the run repeats.
+        PropCutting cutting = parse.GetValue(Headless) ? PropCutting.Repeatable : PropCutting.Workers;
         Action<Runtime> registerScene = parse.GetValue(Showcase)
             ? runtime => runtime.Scenes.Register(0, DemoScene.Name, DemoScene.Build)
             : parse.GetValue(Sandbox)
                 ? SandboxScene.Register
-                : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)), levels);
+                : runtime => GameScene.Register(runtime, new DesktopPublisherSdk(parse.GetRequiredValue(Analytics)), levels, cutting);
         if (parse.GetValue(Headless))
         {
             Runtime runtime = CreateRuntime(seed, settings, Input(null), registerScene, rethrowBehaviourErrors: true);

@@ -10,9 +10,11 @@ internal sealed class CampaignNotice : Behaviour
 
     private int _shownFor = int.MinValue;
 
-    /// <summary>The line for a win screen after which <paramref name="next"/> (zero-based) is played, of <paramref name="count"/> levels.</summary>
-    public static string For(int next, int count) =>
-        next >= count ? $"Campaign complete: all {count} levels escaped! Next level starts over from {LevelTitle.For(0)}." : $"Up next: {LevelTitle.For(next)} of {count}.";
+    /// <summary>The line for a win screen after which <paramref name="next"/> (zero-based) of the levels named <paramref name="names"/> is played.</summary>
+    public static string For(int next, IReadOnlyList<string> names) =>
+        next >= names.Count
+            ? $"Campaign complete: all {names.Count} levels escaped! Next level starts over from {names[0]}."
+            : $"Up next: {names[next]}, level {next + 1} of {names.Count}.";
 
     protected override void OnUpdate()
     {
@@ -26,7 +28,7 @@ internal sealed class CampaignNotice : Behaviour
         if (next != _shownFor)
         {
             _shownFor = next;
-            _Text!.Text = For(next, LevelController.instance._Levels.Length);
+            _Text!.Text = For(next, [.. LevelController.instance._Levels.Select(LevelTitle.Name)]);
         }
     }
 }

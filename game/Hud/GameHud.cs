@@ -51,7 +51,7 @@ internal sealed class GameHud : Behaviour
         if (index != _shownLevel)
         {
             _shownLevel = index;
-            _LevelText!.Text = LevelTitle.For(index);
+            _LevelText!.Text = LevelTitle.For(_level!, index);
         }
 
         Progress = _runner.IsAlive() && _vehicle.IsAlive() && _vehicle.Position.Z > _startZ

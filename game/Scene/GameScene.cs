@@ -13,13 +13,16 @@ internal static class GameScene
 
     /// <summary>Registers the scene with the levels shipped with the game; every load of it hands its analytics starter <paramref name="sdk"/>.</summary>
     /// <exception cref="LevelFileException">A shipped level file is missing or bad.</exception>
-    public static void Register(Runtime runtime, IPublisherSdk sdk) => Register(runtime, sdk, LevelFolder.Load(LevelFolder.Shipped));
+    public static void Register(Runtime runtime, IPublisherSdk sdk, PropCutting cutting) => Register(runtime, sdk, LevelFolder.Load(LevelFolder.Shipped), cutting);
 
-    /// <summary>Registers the scene with <paramref name="levels"/> in play order; every load of it hands its analytics starter <paramref name="sdk"/>.</summary>
-    public static void Register(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels) =>
-        runtime.Scenes.Register(BuildIndex, Name, r => Build(r, sdk, levels));
+    /// <summary>
+    /// Registers the scene with <paramref name="levels"/> in play order, its broken props cut as <paramref name="cutting"/>
+    /// says; every load of it hands its analytics starter <paramref name="sdk"/>.
+    /// </summary>
+    public static void Register(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels, PropCutting cutting) =>
+        runtime.Scenes.Register(BuildIndex, Name, r => Build(r, sdk, levels, cutting));
 
-    private static void Build(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels)
+    private static void Build(Runtime runtime, IPublisherSdk sdk, IReadOnlyList<LevelDefinition> levels, PropCutting cutting)
     {
         RenderSystem render = runtime.GetSystem<RenderSystem>();
         render.LightDirection = new Vector3(-0.4f, -1f, 0.5f);
@@ -40,7 +43,7 @@ internal static class GameScene
         runtime.CreateObject("GameController").AddComponent<GameController>();
         SceneObject[] roots = GameLevels.Create(runtime, levels);
         LevelCourses.Build(runtime, roots);
-        LevelProps.Build(runtime, roots);
+        LevelProps.Build(runtime, roots, cutting);
         runtime.CreateObject("LevelController").AddComponent<LevelController>()._Levels = roots;
         runtime.CreateObject("SaveDatacontroller").AddComponent<SaveDatacontroller>();
         runtime.CreateObject("OrvikStarter").AddComponent<OrvikStarter>().Sdk = sdk;

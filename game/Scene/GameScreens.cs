@@ -92,7 +92,7 @@ internal static class GameScreens
         van.Alignment = TextAlignment.MiddleLeft;
         display._ProgressFill = fill;
 
-        display._LevelText = Text(hud, LevelTitle.For(0), 34f, new Vector2(0f, 0f), new Vector2(300f, 46f), new Vector2(170f, HudTop));
+        display._LevelText = Text(hud, string.Empty, 30f, new Vector2(0f, 0f), new Vector2(360f, 46f), new Vector2(200f, HudTop));
         display._LevelText.Alignment = TextAlignment.MiddleLeft;
         display._SmashedText = Text(hud, "Smashed: 0", 30f, new Vector2(1f, 0f), new Vector2(240f, 46f), new Vector2(-140f, HudTop));
         display._SmashedText.Alignment = TextAlignment.MiddleRight;

@@ -11,11 +11,11 @@ internal static class LevelProps
     /// <summary>The banner spans the road and reaches the finish posts at its sides.</summary>
     private const float BannerOverhang = 0.15f;
 
-    /// <summary>Fills each of <paramref name="levels"/> (built by <see cref="GameLevels"/>, their finish already built) and adds the scene's shatter controller.</summary>
+    /// <summary>Fills each of <paramref name="levels"/> (built by <see cref="GameLevels"/>, their finish already built) and adds the scene's shatter controller, cutting as <paramref name="cutting"/> says.</summary>
     /// <exception cref="InvalidOperationException">A level has no finish.</exception>
-    public static void Build(Runtime runtime, SceneObject[] levels)
+    public static void Build(Runtime runtime, SceneObject[] levels, PropCutting cutting)
     {
-        PropShattering.Create(runtime);
+        PropShattering.Create(runtime, cutting);
         var props = new PropModels();
         var solids = new SolidObstacles();
         foreach (SceneObject level in levels)

@@ -113,7 +113,7 @@ internal static class LevelScenery
         float half = definition.Road.HalfWidth;
         var rng = new Random(index + 1);
         var shapes = new Shapes(MeshKit.Box(Vector3.One), MeshKit.Cylinder(0.5f, 1f, 8), MeshKit.Sphere(0.5f, 10, 7));
-        var mesh = new SceneryMesh(roadStart, roadEnd, sky.Sky);
+        var mesh = new SceneryMesh(roadStart, roadEnd, sky.Sky, SceneryMesh.RoadSection);
         var street = new Street(roadStart - Behind, roadStart, roadEnd, roadEnd + CrossStreetWidth + Ahead, half);
 
         mesh.Add(MeshKit.Plane(new Vector2(GroundSize, GroundSize), 40, 40), look.Ground, new Vector3(0f, -0.06f, roadEnd * 0.5f), Vector3.One);
@@ -140,7 +140,13 @@ internal static class LevelScenery
 
         Skyline(mesh, shapes, look, rng, street);
 
-        SceneObject scenery = DrawnPart.Add(level.Transform, "Scenery", mesh.Build("Scenery"), new Material($"Scenery {index}"), Vector3.Zero);
+        SceneObject scenery = level.Runtime.CreateObject("Scenery", level.Transform);
+        var material = new Material($"Scenery {index}");
+        foreach (Mesh section in mesh.Build("Scenery"))
+        {
+            DrawnPart.Add(scenery.Transform, section.Name, section, material, Vector3.Zero);
+        }
+
         LevelMood mood = scenery.AddComponent<LevelMood>();
         mood.SunDirection = sky.Sun;
         mood.SunColor = sky.SunColor;

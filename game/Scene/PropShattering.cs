@@ -2,8 +2,8 @@ using Frakton;
 using GetawayDash.Engine;
 
 /// <summary>
-/// The game scene's one shatter controller, set for props: a dozen fragments per prop, cut on worker threads within a
-/// few milliseconds a frame, thrown hard enough to scatter across the road, shrinking away after a few seconds. The
+/// The game scene's one shatter controller, set for props: a dozen fragments per prop, cut as <see cref="PropCutting"/>
+/// says, thrown hard enough to scatter across the road, shrinking away after a few seconds. The
 /// controller's own object holds nothing to break and stays in the scene; its audio source is the crash every break
 /// plays. Fragments knock when they land, now and then, one at a time.
 /// </summary>
@@ -15,7 +15,10 @@ internal static class PropShattering
     /// <summary>The packaged fragment template the shatter package builds its pool from.</summary>
     private const string FragmentTemplate = "BurstelFragment";
 
-    public static DestructionController Create(Runtime runtime)
+    /// <summary>Worker cutting's share of a frame, in milliseconds.</summary>
+    private const float WorkerFrameBudget = 3f;
+
+    public static DestructionController Create(Runtime runtime, PropCutting cutting)
     {
         runtime.GetSystem<PhysicsWorld>().IgnoreLayerCollision(RunnerFigure.Layer, FragmentLayer);
         PackageFragmentTemplate(runtime);
@@ -26,8 +29,9 @@ internal static class PropShattering
         controller._explodeSelf = false;
         controller._hideSelf = false;
         controller._targetFragments = 12;
-        controller._frameBudget = 3f;
-        controller._threadOption = DestructionController.EThreadOptions.WorkerThread2x;
+        // A budget that never runs out finishes every request in the frame its cutting starts.
+        controller._frameBudget = cutting == PropCutting.Workers ? WorkerFrameBudget : float.PositiveInfinity;
+        controller._threadOption = cutting == PropCutting.Workers ? DestructionController.EThreadOptions.WorkerThread2x : DestructionController.EThreadOptions.Disabled;
         controller._force = 7f;
         controller._cuttingStyle = DestructionController.ECuttingStyleOption.RECTANGULAR_RANDOM;
 

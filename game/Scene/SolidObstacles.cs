@@ -72,9 +72,9 @@ internal sealed class SolidObstacles
         if (!_meshes.TryGetValue((kind, width), out Mesh? mesh))
         {
             // The haze begins far beyond anything on the road, so the colours stay as painted.
-            var parts = new SceneryMesh(float.MinValue, float.MaxValue, Color.White);
+            var parts = new SceneryMesh(float.MinValue, float.MaxValue, Color.White, float.PositiveInfinity);
             layout(parts);
-            mesh = parts.Build(solid.Name);
+            mesh = parts.Build(solid.Name)[0];
             _meshes.Add((kind, width), mesh);
         }
 

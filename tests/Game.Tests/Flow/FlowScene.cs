@@ -37,7 +37,7 @@ internal sealed class FlowScene
         }
 
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, Input = input ?? Input, Settings = settings });
-        GameScene.Register(Runtime, Sdk, levels ?? TestStreets);
+        GameScene.Register(Runtime, Sdk, levels ?? TestStreets, PropCutting.Repeatable);
         Runtime.Scenes.LoadNow(GameScene.BuildIndex);
         Host = new HeadlessHost(Runtime);
     }

@@ -18,7 +18,7 @@ public sealed class HudTests
         GameHud hud = scene.Runtime.FindRoot("Control Canvas")!.GetComponentInChildren<GameHud>()!;
         Destructable[] props = LevelController.instance!._Levels[level].GetComponentsInChildren<Destructable>();
 
-        Assert.Equal(LevelTitle.For(level), hud._LevelText!.Text);
+        Assert.Equal("1. Test Street 0", hud._LevelText!.Text);
         Assert.True(hud._Hint!.ActiveSelf);
         Assert.Equal(0f, hud.Progress);
         var progress = new List<float>();
@@ -41,26 +41,25 @@ public sealed class HudTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Later_levels_are_named_and_show_no_goal_hint(int level)
+    [InlineData(1, "2. Test Street 1")]
+    [InlineData(2, "3. Test Street 2")]
+    public void Later_levels_are_named_and_show_no_goal_hint(int level, string title)
     {
         var scene = new FlowScene(level);
         scene.Run(FlowScene.LevelLoadFrames + 2);
         GameHud hud = scene.Runtime.FindRoot("Control Canvas")!.GetComponentInChildren<GameHud>()!;
 
-        Assert.Equal(LevelTitle.For(level), hud._LevelText!.Text);
+        Assert.Equal(title, hud._LevelText!.Text);
         Assert.False(hud._Hint!.ActiveSelf);
         Assert.Equal("Smashed: 0", hud._SmashedText!.Text);
     }
 
     [Theory]
-    [InlineData(0, 3, "Up next: Level 1 of 3.")]
-    [InlineData(2, 3, "Up next: Level 3 of 3.")]
-    [InlineData(3, 3, "Campaign complete: all 3 levels escaped! Next level starts over from Level 1.")]
-    [InlineData(12, 12, "Campaign complete: all 12 levels escaped! Next level starts over from Level 1.")]
-    public void The_win_screen_names_the_next_level_or_says_the_campaign_is_done(int next, int count, string line) =>
-        Assert.Equal(line, CampaignNotice.For(next, count));
+    [InlineData(0, "Up next: Dock, level 1 of 3.")]
+    [InlineData(2, "Up next: Tunnel, level 3 of 3.")]
+    [InlineData(3, "Campaign complete: all 3 levels escaped! Next level starts over from Dock.")]
+    public void The_win_screen_names_the_next_level_or_says_the_campaign_is_done(int next, string line) =>
+        Assert.Equal(line, CampaignNotice.For(next, ["Dock", "Bridge", "Tunnel"]));
 
     [Fact]
     public void Winning_the_last_level_shows_the_campaign_done_on_the_win_screen()

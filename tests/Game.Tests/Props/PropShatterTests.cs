@@ -9,7 +9,7 @@ namespace GetawayDash.Tests.Props;
 [Collection(GameScriptsCollection.Name)]
 public sealed class PropShatterTests
 {
-    /// <summary>Frames for a request's cutting, which runs on worker threads, to reach the placement of the first fragment.</summary>
+    /// <summary>Frames for a request's cutting to reach the placement of the first fragment.</summary>
     private const int CuttingFrames = 600;
 
     /// <summary>Frames that surely place the rest of a request's fragments once the first is out: one a frame at worst.</summary>
@@ -58,6 +58,38 @@ public sealed class PropShatterTests
         Fragment[] fragments = AssertReplacedByItsFragments(course, prop);
 
         Assert.All(fragments, f => Assert.Equal(PropShattering.FragmentLayer, f.SceneObject.Layer));
+    }
+
+    /// <summary>
+    /// A test run cuts as a seeded headless run does: every break is hidden and all its fragments are out by the end of
+    /// the frame after it, however long the cutting took on the clock, so the fragments and the random draws they make
+    /// fall on the same frames every run.
+    /// </summary>
+    [Theory]
+    [InlineData("Crate")]
+    [InlineData("Barrel")]
+    [InlineData("Fence")]
+    [InlineData("Finish Banner")]
+    public void Cut_repeatably_a_prop_is_replaced_by_all_its_fragments_in_the_frame_after_its_break(string kind)
+    {
+        var course = new RunnerCourse(2);
+        course.StartChase();
+        Destructable prop = OnlyProp(course, p => p.Name == kind);
+        int finishedAt = -1;
+        int askedAt = course.Scene.Runtime.Time.FrameCount;
+        DestructionController._pInstance!.ExplodeObject(prop.SceneObject, (_, state) =>
+        {
+            if (state == DestructionController.EExplosionState.FINISHED)
+            {
+                finishedAt = course.Scene.Runtime.Time.FrameCount;
+            }
+        });
+
+        course.Scene.Run(1);
+
+        Assert.Equal(askedAt + 1, finishedAt);
+        Assert.False(prop.SceneObject.ActiveSelf);
+        Assert.InRange(course.Scene.Runtime.FindObjectsOfType<Fragment>().Length, 2, DestructionController._pInstance!._pTargetFragments);
     }
 
     /// <summary>The first prop that <paramref name="match"/> takes, along the road; every other prop but the finish banner is put away.</summary>
