@@ -224,6 +224,24 @@ public sealed class Contour
         return _loopCount > 0;
     }
 
+    /// <summary>
+    /// True when every edge of the front half's border is matched by one running back between the same two points
+    /// (or no edge is left after welding): the border then encloses no area. Leaves the loops along the border.
+    /// </summary>
+    internal bool BorderEnclosesNothing()
+    {
+        FindLoopsAlongBorder();
+        for (int l = 0; l < _loopCount; l++)
+        {
+            if (_loopStarts[l + 1] - _loopStarts[l] > 2)
+            {
+                return false;
+            }
+        }
+
+        return LoopPointCount == _borderCount;
+    }
+
     private void EnsureBorderScratch(int points, int edges)
     {
         if (_outStart.Length < points + 1)

@@ -162,10 +162,10 @@ public sealed partial class MeshCutter
                 contour.FindLoopsAlongBorder();
             }
 
-            // Loops of one or two points only (every cut point welded into them) leave an opening without area:
-            // the halves are closed as they are.
+            // A border whose every edge runs back along itself (or that welding left without an edge) bounds an
+            // opening without area, a sliver's cross-section thinner than the weld: the halves are closed as cut.
             capping = HasAreaLoop(contour);
-            bool noOpening = contour.LoopCount > 0 && contour.LoopPointCount == contour._pMidPointsCount;
+            bool noOpening = !capping && contour.BorderEnclosesNothing();
             if (!capping && !noOpening && !allowOpenMesh)
             {
                 return Elapsed(started);

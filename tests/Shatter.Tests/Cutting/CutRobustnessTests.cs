@@ -258,6 +258,53 @@ public class CutRobustnessTests
         Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
     }
 
+    // A needle from recursive cutting of a torus: a plane through its centre crosses it where its three long faces
+    // meet the plane in points on one line, so the border runs out and back along itself and encloses nothing.
+    private const string NeedlePiece = """
+        v 61.621502 -53.55609 -126.12387
+        v 61.618477 -53.56588 -126.11912
+        v 61.62334 -53.549515 -126.12844
+        v 53.694233 -78.1927 -114.11373
+        v 53.6935 -78.19372 -114.11459
+        v 61.618267 -53.56613 -126.11898
+        v 53.694233 -78.1927 -114.11373
+        v 61.62334 -53.549515 -126.12844
+        v 53.6935 -78.19372 -114.11459
+        v 61.621502 -53.55609 -126.12387
+        v 53.694233 -78.1927 -114.11373
+        v 53.694233 -78.1927 -114.11373
+        v 53.6935 -78.19372 -114.11459
+        v 61.621502 -53.55609 -126.12387
+        v 61.618477 -53.56588 -126.11912
+        v 53.694233 -78.1927 -114.11373
+        v 61.618267 -53.56613 -126.11898
+        f 3 1 2
+        f 4 5 2
+        f 2 5 3
+        f 6 8 7
+        f 7 8 9
+        f 8 6 10
+        f 13 11 12
+        f 17 16 15
+        f 15 14 17
+        """;
+
+    [Fact]
+    public void CutThroughTheCentreOfANeedleWhoseCrossSectionIsALine_GivesClosedHalves()
+    {
+        DestructionMesh piece = Load(NeedlePiece);
+        var plane = new Plane(
+            new Vector3(Number("0.20151706"), Number("-0.51251066"), Number("0.8346997")),
+            new Vector3(Number("57.3526"), Number("-66.8227"), Number("-119.657036")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+        double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
+        Assert.InRange(split - MeshChecks.Volume(piece), -MeshChecks.VolumeRounding(piece), MeshChecks.VolumeRounding(piece));
+    }
+
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
