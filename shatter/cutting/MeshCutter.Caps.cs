@@ -62,6 +62,7 @@ public sealed partial class MeshCutter
         ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
         _capPolygons.Clear();
         _capLoops.Clear();
+        _capTurns.Clear();
         int largest = 0;
         for (int l = 0; l < contour.LoopCount; l++)
         {
@@ -79,6 +80,7 @@ public sealed partial class MeshCutter
 
             Polygon polygon = _polygonPool[_capPolygons.Count];
             polygon.Set(points);
+            _capTurns.Add(polygon._area > 0);
 
             // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
             // outline is so thin that rounding (or the vertices moved off the plane) twists it, its signed area
@@ -100,14 +102,17 @@ public sealed partial class MeshCutter
             }
         }
 
-        // Only the largest outline takes holes: the others that start inside it, in loop order.
+        // Only the largest outline takes holes: the others that start inside it, in loop order. Walked along the
+        // border, a hole turns against its outline, so a loop turning with it is an outline of its own even where it
+        // starts on the largest one (two outlines touching at a point).
         Polygon outer = _capPolygons[largest];
         _holeLoops.Clear();
         int kept = 0;
         for (int i = 0; i < _capPolygons.Count; i++)
         {
             Polygon other = _capPolygons[i];
-            if (other != outer && outer.IsPointInside(other._points[0]))
+            bool turnsAgainst = !contour.LoopsFollowFrontBorder || _capTurns[i] != _capTurns[largest];
+            if (other != outer && turnsAgainst && outer.IsPointInside(other._points[0]))
             {
                 outer.AddHole(other);
                 _holeLoops.Add(_capLoops[i]);

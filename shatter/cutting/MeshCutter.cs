@@ -52,6 +52,7 @@ public sealed partial class MeshCutter
     private readonly List<Polygon> _capPolygons = [];
     private readonly List<int> _capLoops = [];
     private readonly List<int> _holeLoops = [];
+    private readonly List<bool> _capTurns = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
@@ -155,9 +156,9 @@ public sealed partial class MeshCutter
         if (triangulateHoles)
         {
             Contour contour = _contour!;
-            // The neighbour walk leaves points out where outlines touch or welded points have more than two
+            // The neighbour walk cannot follow points where outlines touch or welded points have more than two
             // neighbours; the border's own edges still give closed loops there.
-            if (!contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
+            if (contour.HasBranchPoint || !contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
             {
                 contour.FindLoopsAlongBorder();
             }

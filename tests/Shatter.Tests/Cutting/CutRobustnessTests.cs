@@ -305,6 +305,23 @@ public class CutRobustnessTests
         Assert.InRange(split - MeshChecks.Volume(piece), -MeshChecks.VolumeRounding(piece), MeshChecks.VolumeRounding(piece));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    public void BoxesTouchingAlongAnEdge_AreCappedAsTwoOutlinesMeetingAtAPoint(float height)
+    {
+        // Cut across the shared edge the outline passes its point twice: walked as one loop it caps across the gap
+        // between the boxes.
+        DestructionMesh boxes = TestShapes.Combine(
+            TestShapes.Box(Vector3.One, new Vector3(0.5f, 0.5f, 0.5f)),
+            TestShapes.Box(Vector3.One, new Vector3(1.5f, 1.5f, 0.5f)));
+        var plane = new Plane(new Vector3(0.05f, -0.03f, 1f), new Vector3(1f, 1f, height));
+
+        List<DestructionMesh>? halves = Cut(boxes, plane);
+
+        AssertSound(boxes, halves);
+    }
+
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
