@@ -80,19 +80,26 @@ public sealed partial class MeshCutter
 
             Polygon polygon = _polygonPool[_capPolygons.Count];
             polygon.Set(points);
-            _capTurns.Add(polygon._area > 0);
+            bool walkTurnsLeft = polygon._area > 0;
 
             // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
             // outline is so thin that rounding (or the vertices moved off the plane) twists it, its signed area
             // can say the opposite; the border's own direction is what keeps the cap closed against the sides.
+            // How the border itself turns tells outlines (all one way) from holes (the other), unknown (null)
+            // where no edge of the loop is on the border.
+            bool? borderTurnsLeft = null;
             if (contour.LoopsFollowFrontBorder)
             {
                 polygon.SetWinding(counterClockwise: true);
+                borderTurnsLeft = walkTurnsLeft;
             }
             else if (FrontBorderFollows(contour.GetLoop(l)) is bool follows)
             {
                 polygon.SetWinding(counterClockwise: follows);
+                borderTurnsLeft = walkTurnsLeft == follows;
             }
+
+            _capTurns.Add(borderTurnsLeft);
 
             _capPolygons.Add(polygon);
             _capLoops.Add(l);
@@ -102,16 +109,16 @@ public sealed partial class MeshCutter
             }
         }
 
-        // Only the largest outline takes holes: the others that start inside it, in loop order. Walked along the
-        // border, a hole turns against its outline, so a loop turning with it is an outline of its own even where it
-        // starts on the largest one (two outlines touching at a point).
+        // Only the largest outline takes holes: the others that start inside it, in loop order. Along the border a
+        // hole turns against its outline, so a loop turning with it is an outline of its own even where it starts
+        // on the largest one (two outlines touching at a point).
         Polygon outer = _capPolygons[largest];
         _holeLoops.Clear();
         int kept = 0;
         for (int i = 0; i < _capPolygons.Count; i++)
         {
             Polygon other = _capPolygons[i];
-            bool turnsAgainst = !contour.LoopsFollowFrontBorder || _capTurns[i] != _capTurns[largest];
+            bool turnsAgainst = _capTurns[i] is not bool turn || _capTurns[largest] is not bool outerTurn || turn != outerTurn;
             if (other != outer && turnsAgainst && outer.IsPointInside(other._points[0]))
             {
                 outer.AddHole(other);

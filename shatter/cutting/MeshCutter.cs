@@ -52,7 +52,7 @@ public sealed partial class MeshCutter
     private readonly List<Polygon> _capPolygons = [];
     private readonly List<int> _capLoops = [];
     private readonly List<int> _holeLoops = [];
-    private readonly List<bool> _capTurns = [];
+    private readonly List<bool?> _capTurns = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>

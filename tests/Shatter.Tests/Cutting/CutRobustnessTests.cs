@@ -322,6 +322,81 @@ public class CutRobustnessTests
         AssertSound(boxes, halves);
     }
 
+    // A small piece from recursive cutting of a sphere whose cross-section has a second, small loop that starts
+    // inside the first; the border turns the same way round both, so it is an outline of its own, not a hole.
+    private const string TwoOutlinePiece = """
+        v -11.741411 2.081149 -1.9357883
+        v -11.742586 2.0833218 -1.9342737
+        v -11.741196 2.0798533 -1.9360055
+        v -11.741871 2.0804195 -1.9365349
+        v -11.742075 2.0807033 -1.9365577
+        v -11.741196 2.0798533 -1.9360055
+        v -11.742586 2.0833218 -1.9342737
+        v -11.742075 2.0807033 -1.9365577
+        v -11.742075 2.0807033 -1.9365577
+        v -11.742586 2.0833218 -1.9342737
+        v -11.742586 2.0833218 -1.9342737
+        v -11.740983 2.0804012 -1.936417
+        v -11.740929 2.0802832 -1.9364117
+        v -11.741266 2.0803678 -1.9364552
+        v -11.741411 2.081149 -1.9357883
+        v -11.741953 2.0806558 -1.9365422
+        v -11.740999 2.0806363 -1.9364154
+        v -11.740913 2.0799992 -1.9364141
+        v -11.740921 2.0801418 -1.936413
+        v -11.740983 2.0804012 -1.936417
+        v -11.740929 2.0802832 -1.9364117
+        v -11.741871 2.0804195 -1.9365349
+        v -11.742075 2.0807033 -1.9365577
+        v -11.741953 2.0806558 -1.9365422
+        v -11.741266 2.0803678 -1.9364552
+        v -11.740929 2.0802832 -1.9364117
+        v -11.740921 2.0801418 -1.936413
+        v -11.740913 2.0799992 -1.9364141
+        v -11.740999 2.0806363 -1.9364154
+        v -11.740983 2.0804012 -1.936417
+        f 1 2 3
+        f 4 6 5
+        f 5 6 7
+        f 8 10 9
+        f 9 10 11
+        f 6 4 12
+        f 15 13 14
+        f 15 14 16
+        f 9 11 16
+        f 16 11 15
+        f 1 17 18
+        f 1 18 19
+        f 17 1 20
+        f 20 1 3
+        f 1 19 21
+        f 22 23 24
+        f 25 26 27
+        f 27 28 29
+        f 29 30 22
+        f 22 24 25
+        f 22 25 27
+        f 27 29 22
+        """;
+
+    [Fact]
+    public void SmallLoopInsideAnOutlineThatTheBorderTurnsTheSameWayRound_IsCappedAsAnOutline()
+    {
+        DestructionMesh piece = Load(TwoOutlinePiece);
+        var plane = new Plane(
+            new Vector3(Number("0.7674425"), Number("0.6308392"), Number("-0.1143415")),
+            new Vector3(Number("-11.741596"), Number("2.0809996"), Number("-1.9359422")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+
+        // A piece this thin keeps its volume only to a percent, but a cap lost or doubled would be far off.
+        double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
+        Assert.InRange(split / MeshChecks.Volume(piece), 0.99, 1.01);
+    }
+
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
