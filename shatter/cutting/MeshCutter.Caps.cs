@@ -46,8 +46,8 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Builds the caps from the contour's loops: projects each loop into the plane's frame, makes the largest outline
-    /// take the others that start inside it as holes, triangulates every outline and appends its points to both
-    /// halves (front cap facing against the normal, back cap the reverse).
+    /// take the others that lie inside it and turn against it as holes, triangulates every outline and appends its
+    /// points to both halves (front cap facing against the normal, back cap the reverse).
     /// </summary>
     private void Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColours)
     {
@@ -109,9 +109,9 @@ public sealed partial class MeshCutter
             }
         }
 
-        // Only the largest outline takes holes: the others that start inside it, in loop order. Along the border a
-        // hole turns against its outline, so a loop turning with it is an outline of its own even where it starts
-        // on the largest one (two outlines touching at a point).
+        // Only the largest outline takes holes: the others that lie wholly inside it, in loop order (a sliver's loop
+        // can start inside and run out). Along the border a hole turns against its outline, so a loop turning with
+        // it is an outline of its own even where it starts on the largest one (two outlines touching at a point).
         Polygon outer = _capPolygons[largest];
         _holeLoops.Clear();
         int kept = 0;
@@ -119,7 +119,7 @@ public sealed partial class MeshCutter
         {
             Polygon other = _capPolygons[i];
             bool turnsAgainst = _capTurns[i] is not bool turn || _capTurns[largest] is not bool outerTurn || turn != outerTurn;
-            if (other != outer && turnsAgainst && outer.IsPointInside(other._points[0]))
+            if (other != outer && turnsAgainst && LiesInside(other, outer))
             {
                 outer.AddHole(other);
                 _holeLoops.Add(_capLoops[i]);
@@ -187,6 +187,20 @@ public sealed partial class MeshCutter
             base0 += points.Length;
             base1 += points.Length;
         }
+    }
+
+    /// <summary>Whether every point of <paramref name="inner"/> lies inside <paramref name="outer"/>.</summary>
+    private static bool LiesInside(Polygon inner, Polygon outer)
+    {
+        foreach (Vector2 p in inner._points)
+        {
+            if (!outer.IsPointInside(p))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The vertex of point <paramref name="number"/> among the outline's points followed by its holes'.</summary>

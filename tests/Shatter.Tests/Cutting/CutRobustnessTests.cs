@@ -397,6 +397,63 @@ public class CutRobustnessTests
         Assert.InRange(split / MeshChecks.Volume(piece), 0.99, 1.01);
     }
 
+    // A sliver from recursive cutting of a large torus: of the two loops of its cross-section the
+    // smaller starts inside the larger but runs out of it, so it is no hole of it and is capped on its own.
+    private const string CrossingLoopPiece = """
+        v -106.138115 227.73068 164.46422
+        v -106.13922 227.73024 164.46529
+        v -106.135185 227.72888 164.46281
+        v -106.14371 227.72945 164.46242
+        v -106.142395 227.72963 164.46364
+        v -106.14055 227.727 164.46172
+        v -106.138115 227.73068 164.46422
+        v -106.135185 227.72888 164.46281
+        v -106.144844 227.72908 164.46278
+        v -106.1411 227.73001 164.46335
+        v -106.14055 227.727 164.46172
+        v -106.135185 227.72888 164.46281
+        v -106.13922 227.73024 164.46529
+        v -106.148674 227.728 164.46332
+        v -106.14371 227.72945 164.46242
+        v -106.14055 227.727 164.46172
+        v -106.144844 227.72908 164.46278
+        v -106.138115 227.73068 164.46422
+        v -106.13922 227.73024 164.46529
+        v -106.1411 227.73001 164.46335
+        v -106.144844 227.72908 164.46278
+        v -106.148674 227.728 164.46332
+        v -106.14371 227.72945 164.46242
+        v -106.142395 227.72963 164.46364
+        f 3 1 2
+        f 6 4 5
+        f 7 8 5
+        f 5 8 6
+        f 9 11 10
+        f 10 11 12
+        f 12 13 10
+        f 16 14 15
+        f 16 17 14
+        f 23 20 19
+        f 19 24 23
+        f 23 21 20
+        f 23 22 21
+        f 19 18 24
+        """;
+
+    [Fact]
+    public void LoopThatStartsInsideAnOutlineButRunsOutOfIt_IsCappedOnItsOwn()
+    {
+        DestructionMesh piece = Load(CrossingLoopPiece);
+        var plane = new Plane(
+            new Vector3(Number("-0.6474045"), Number("0.39561772"), Number("-0.6514246")),
+            new Vector3(Number("-106.14055"), Number("227.727"), Number("164.46172")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+    }
+
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
