@@ -38,6 +38,8 @@ public sealed class Contour
     private int[] _outStart = [];
     private int[] _outNext = [];
     private int[] _outEdges = [];
+    private int[] _walk = [0];
+    private int[] _walkDepthOf = [];
 
     /// <summary>One welded point of the outline and its two neighbours.</summary>
     public struct MidPoint
@@ -74,6 +76,7 @@ public sealed class Contour
         _midPointsCount = 0;
         _borderCount = 0;
         LoopsFollowFrontBorder = false;
+        HasBranchPoint = false;
         if (_lsHash == null || _lsHash.Capacity() < size)
         {
             _midPoints = new ArrayDictionary<MidPoint>(size);
@@ -152,6 +155,13 @@ public sealed class Contour
         _vertexOfPoint[h1] = _midPoints[h1]._vertexId;
     }
 
+    /// <summary>
+    /// True when a point met a third segment end (outlines touching at a point, a spike running out and back): the
+    /// neighbour walk of <see cref="FindContours"/> drops such links, and only <see cref="FindLoopsAlongBorder"/>
+    /// follows them.
+    /// </summary>
+    internal bool HasBranchPoint { get; private set; }
+
     /// <summary>True when the loops came from <see cref="FindLoopsAlongBorder"/> and so run along the front half's border.</summary>
     internal bool LoopsFollowFrontBorder { get; private set; }
 
@@ -191,6 +201,7 @@ public sealed class Contour
         }
 
         System.Array.Copy(_outStart, _outNext, points);
+        System.Array.Fill(_walkDepthOf, -1, 0, points);
         int written = 0;
         for (int first = 0; first < edges; first++)
         {
@@ -200,28 +211,67 @@ public sealed class Contour
                 continue;
             }
 
-            int begin = written;
-            int at = start;
+            // A walk that comes back to any point it passed (where outlines touch, or a spike runs out and back)
+            // closes the loop from there, so every loop is simple and two outlines touching at a point are two caps.
+            int depth = 0;
+            _walk[0] = start;
+            _walkDepthOf[start] = 0;
             while (true)
             {
-                int e = _outEdges[_outNext[at]++];
-                _loopVertices[written++] = _vertexOfPoint[at];
-                at = _borderTo[e];
-                if (at == start)
+                int at = _walk[depth];
+                if (_outNext[at] >= _outStart[at + 1])
                 {
-                    CloseLoop(written);
+                    // Done at the start; elsewhere the border does not close (not a closed half) and the rest is dropped.
+                    for (int k = 0; k <= depth; k++)
+                    {
+                        _walkDepthOf[_walk[k]] = -1;
+                    }
+
                     break;
                 }
 
-                if (_outNext[at] >= _outStart[at + 1])
+                int to = _borderTo[_outEdges[_outNext[at]++]];
+                int from = _walkDepthOf[to];
+                if (from < 0)
                 {
-                    written = begin;
-                    break;
+                    _walk[++depth] = to;
+                    _walkDepthOf[to] = depth;
+                    continue;
                 }
+
+                for (int k = from; k <= depth; k++)
+                {
+                    _loopVertices[written++] = _vertexOfPoint[_walk[k]];
+                    if (k > from)
+                    {
+                        _walkDepthOf[_walk[k]] = -1;
+                    }
+                }
+
+                CloseLoop(written);
+                depth = from;
             }
         }
 
         return _loopCount > 0;
+    }
+
+    /// <summary>
+    /// True when every edge of the front half's border is matched by one running back between the same two points
+    /// (or no edge is left after welding): the border then encloses no area. Leaves the loops along the border.
+    /// </summary>
+    internal bool BorderEnclosesNothing()
+    {
+        FindLoopsAlongBorder();
+        for (int l = 0; l < _loopCount; l++)
+        {
+            if (_loopStarts[l + 1] - _loopStarts[l] > 2)
+            {
+                return false;
+            }
+        }
+
+        return LoopPointCount == _borderCount;
     }
 
     private void EnsureBorderScratch(int points, int edges)
@@ -235,6 +285,12 @@ public sealed class Contour
         if (_outEdges.Length < edges)
         {
             _outEdges = new int[edges];
+            _walk = new int[edges + 1];
+        }
+
+        if (_walkDepthOf.Length < points)
+        {
+            _walkDepthOf = new int[points];
         }
 
         if (_loopVertices.Length < edges)
@@ -254,6 +310,10 @@ public sealed class Contour
             else if (m._idNext != other && m._idPrev == None)
             {
                 m._idPrev = other;
+            }
+            else
+            {
+                HasBranchPoint = true;
             }
 
             _midPoints[h] = m;

@@ -45,8 +45,8 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// Builds the caps from the contour's loops: projects each loop into the plane's frame, makes the largest outline
-    /// take the others that start inside it as holes, triangulates every outline and appends its points to both
-    /// halves (front cap facing against the normal, back cap the reverse).
+    /// take the others that lie inside it and turn against it as holes, triangulates every outline and appends its
+    /// points to both halves (front cap facing against the normal, back cap the reverse).
     /// </summary>
     private void Triangulate(Plane plane, bool useNormals, bool useTangents, bool useColours)
     {
@@ -61,6 +61,7 @@ public sealed partial class MeshCutter
         ReadOnlySpan<Vector3> frontVertices = CollectionsMarshal.AsSpan(_vertices[0]);
         _capPolygons.Clear();
         _capLoops.Clear();
+        _capTurns.Clear();
         int largest = 0;
         for (int l = 0; l < contour.LoopCount; l++)
         {
@@ -78,18 +79,26 @@ public sealed partial class MeshCutter
 
             Polygon polygon = _polygonPool[_capPolygons.Count];
             polygon.Set(points);
+            bool walkTurnsLeft = polygon._area > 0;
 
             // Seen from the front, the front half's border turns counter-clockwise round the cap. Where a sliver
             // outline is so thin that rounding (or the vertices moved off the plane) twists it, its signed area
             // can say the opposite; the border's own direction is what keeps the cap closed against the sides.
+            // How the border itself turns tells outlines (all one way) from holes (the other), unknown (null)
+            // where no edge of the loop is on the border.
+            bool? borderTurnsLeft = null;
             if (contour.LoopsFollowFrontBorder)
             {
                 polygon.SetWinding(counterClockwise: true);
+                borderTurnsLeft = walkTurnsLeft;
             }
             else if (FrontBorderFollows(contour.GetLoop(l)) is bool follows)
             {
                 polygon.SetWinding(counterClockwise: follows);
+                borderTurnsLeft = walkTurnsLeft == follows;
             }
+
+            _capTurns.Add(borderTurnsLeft);
 
             _capPolygons.Add(polygon);
             _capLoops.Add(l);
@@ -99,14 +108,17 @@ public sealed partial class MeshCutter
             }
         }
 
-        // Only the largest outline takes holes: the others that start inside it, in loop order.
+        // Only the largest outline takes holes: the others that lie wholly inside it, in loop order (a sliver's loop
+        // can start inside and run out). Along the border a hole turns against its outline, so a loop turning with
+        // it is an outline of its own even where it starts on the largest one (two outlines touching at a point).
         Polygon outer = _capPolygons[largest];
         _holeLoops.Clear();
         int kept = 0;
         for (int i = 0; i < _capPolygons.Count; i++)
         {
             Polygon other = _capPolygons[i];
-            if (other != outer && outer.IsPointInside(other._points[0]))
+            bool turnsAgainst = _capTurns[i] is not bool turn || _capTurns[largest] is not bool outerTurn || turn != outerTurn;
+            if (other != outer && turnsAgainst && LiesInside(other, outer))
             {
                 outer.AddHole(other);
                 _holeLoops.Add(_capLoops[i]);
@@ -174,6 +186,20 @@ public sealed partial class MeshCutter
             base0 += points.Length;
             base1 += points.Length;
         }
+    }
+
+    /// <summary>Whether every point of <paramref name="inner"/> lies inside <paramref name="outer"/>.</summary>
+    private static bool LiesInside(Polygon inner, Polygon outer)
+    {
+        foreach (Vector2 p in inner._points)
+        {
+            if (!outer.IsPointInside(p))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The vertex of point <paramref name="number"/> among the outline's points followed by its holes'.</summary>

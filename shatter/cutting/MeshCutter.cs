@@ -51,6 +51,7 @@ public sealed partial class MeshCutter
     private readonly List<Polygon> _capPolygons = [];
     private readonly List<int> _capLoops = [];
     private readonly List<int> _holeLoops = [];
+    private readonly List<bool?> _capTurns = [];
     private Vector2[] _loopPoints = [];
 
     /// <summary>Sizes the buffers for meshes of <paramref name="trianglesNum"/> triangle indices and <paramref name="verticesNum"/> vertices.</summary>
@@ -154,17 +155,17 @@ public sealed partial class MeshCutter
         if (triangulateHoles)
         {
             Contour contour = _contour!;
-            // The neighbour walk leaves points out where outlines touch or welded points have more than two
+            // The neighbour walk cannot follow points where outlines touch or welded points have more than two
             // neighbours; the border's own edges still give closed loops there.
-            if (!contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
+            if (contour.HasBranchPoint || !contour.FindContours() || contour.LoopPointCount < contour._pMidPointsCount)
             {
                 contour.FindLoopsAlongBorder();
             }
 
-            // Loops of one or two points only (every cut point welded into them) leave an opening without area:
-            // the halves are closed as they are.
+            // A border whose every edge runs back along itself (or that welding left without an edge) bounds an
+            // opening without area, a sliver's cross-section thinner than the weld: the halves are closed as cut.
             capping = HasAreaLoop(contour);
-            bool noOpening = contour.LoopCount > 0 && contour.LoopPointCount == contour._pMidPointsCount;
+            bool noOpening = !capping && contour.BorderEnclosesNothing();
             if (!capping && !noOpening && !allowOpenMesh)
             {
                 return Elapsed(started);

@@ -257,6 +257,202 @@ public class CutRobustnessTests
         Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
     }
 
+    // A needle from recursive cutting of a torus: a plane through its centre crosses it where its three long faces
+    // meet the plane in points on one line, so the border runs out and back along itself and encloses nothing.
+    private const string NeedlePiece = """
+        v 61.621502 -53.55609 -126.12387
+        v 61.618477 -53.56588 -126.11912
+        v 61.62334 -53.549515 -126.12844
+        v 53.694233 -78.1927 -114.11373
+        v 53.6935 -78.19372 -114.11459
+        v 61.618267 -53.56613 -126.11898
+        v 53.694233 -78.1927 -114.11373
+        v 61.62334 -53.549515 -126.12844
+        v 53.6935 -78.19372 -114.11459
+        v 61.621502 -53.55609 -126.12387
+        v 53.694233 -78.1927 -114.11373
+        v 53.694233 -78.1927 -114.11373
+        v 53.6935 -78.19372 -114.11459
+        v 61.621502 -53.55609 -126.12387
+        v 61.618477 -53.56588 -126.11912
+        v 53.694233 -78.1927 -114.11373
+        v 61.618267 -53.56613 -126.11898
+        f 3 1 2
+        f 4 5 2
+        f 2 5 3
+        f 6 8 7
+        f 7 8 9
+        f 8 6 10
+        f 13 11 12
+        f 17 16 15
+        f 15 14 17
+        """;
+
+    [Fact]
+    public void CutThroughTheCentreOfANeedleWhoseCrossSectionIsALine_GivesClosedHalves()
+    {
+        DestructionMesh piece = Load(NeedlePiece);
+        var plane = new Plane(
+            new Vector3(Number("0.20151706"), Number("-0.51251066"), Number("0.8346997")),
+            new Vector3(Number("57.3526"), Number("-66.8227"), Number("-119.657036")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+        double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
+        Assert.InRange(split - MeshChecks.Volume(piece), -MeshChecks.VolumeRounding(piece), MeshChecks.VolumeRounding(piece));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    public void BoxesTouchingAlongAnEdge_AreCappedAsTwoOutlinesMeetingAtAPoint(float height)
+    {
+        // Cut across the shared edge the outline passes its point twice: walked as one loop it caps across the gap
+        // between the boxes.
+        DestructionMesh boxes = TestShapes.Combine(
+            TestShapes.Box(Vector3.One, new Vector3(0.5f, 0.5f, 0.5f)),
+            TestShapes.Box(Vector3.One, new Vector3(1.5f, 1.5f, 0.5f)));
+        var plane = new Plane(new Vector3(0.05f, -0.03f, 1f), new Vector3(1f, 1f, height));
+
+        List<DestructionMesh>? halves = Cut(boxes, plane);
+
+        AssertSound(boxes, halves);
+    }
+
+    // A small piece from recursive cutting of a sphere whose cross-section has a second, small loop that starts
+    // inside the first; the border turns the same way round both, so it is an outline of its own, not a hole.
+    private const string TwoOutlinePiece = """
+        v -11.741411 2.081149 -1.9357883
+        v -11.742586 2.0833218 -1.9342737
+        v -11.741196 2.0798533 -1.9360055
+        v -11.741871 2.0804195 -1.9365349
+        v -11.742075 2.0807033 -1.9365577
+        v -11.741196 2.0798533 -1.9360055
+        v -11.742586 2.0833218 -1.9342737
+        v -11.742075 2.0807033 -1.9365577
+        v -11.742075 2.0807033 -1.9365577
+        v -11.742586 2.0833218 -1.9342737
+        v -11.742586 2.0833218 -1.9342737
+        v -11.740983 2.0804012 -1.936417
+        v -11.740929 2.0802832 -1.9364117
+        v -11.741266 2.0803678 -1.9364552
+        v -11.741411 2.081149 -1.9357883
+        v -11.741953 2.0806558 -1.9365422
+        v -11.740999 2.0806363 -1.9364154
+        v -11.740913 2.0799992 -1.9364141
+        v -11.740921 2.0801418 -1.936413
+        v -11.740983 2.0804012 -1.936417
+        v -11.740929 2.0802832 -1.9364117
+        v -11.741871 2.0804195 -1.9365349
+        v -11.742075 2.0807033 -1.9365577
+        v -11.741953 2.0806558 -1.9365422
+        v -11.741266 2.0803678 -1.9364552
+        v -11.740929 2.0802832 -1.9364117
+        v -11.740921 2.0801418 -1.936413
+        v -11.740913 2.0799992 -1.9364141
+        v -11.740999 2.0806363 -1.9364154
+        v -11.740983 2.0804012 -1.936417
+        f 1 2 3
+        f 4 6 5
+        f 5 6 7
+        f 8 10 9
+        f 9 10 11
+        f 6 4 12
+        f 15 13 14
+        f 15 14 16
+        f 9 11 16
+        f 16 11 15
+        f 1 17 18
+        f 1 18 19
+        f 17 1 20
+        f 20 1 3
+        f 1 19 21
+        f 22 23 24
+        f 25 26 27
+        f 27 28 29
+        f 29 30 22
+        f 22 24 25
+        f 22 25 27
+        f 27 29 22
+        """;
+
+    [Fact]
+    public void SmallLoopInsideAnOutlineThatTheBorderTurnsTheSameWayRound_IsCappedAsAnOutline()
+    {
+        DestructionMesh piece = Load(TwoOutlinePiece);
+        var plane = new Plane(
+            new Vector3(Number("0.7674425"), Number("0.6308392"), Number("-0.1143415")),
+            new Vector3(Number("-11.741596"), Number("2.0809996"), Number("-1.9359422")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+
+        // A piece this thin keeps its volume only to a percent, but a cap lost or doubled would be far off.
+        double split = MeshChecks.Volume(halves[0]) + MeshChecks.Volume(halves[1]);
+        Assert.InRange(split / MeshChecks.Volume(piece), 0.99, 1.01);
+    }
+
+    // A sliver from recursive cutting of a large torus: of the two loops of its cross-section the
+    // smaller starts inside the larger but runs out of it, so it is no hole of it and is capped on its own.
+    private const string CrossingLoopPiece = """
+        v -106.138115 227.73068 164.46422
+        v -106.13922 227.73024 164.46529
+        v -106.135185 227.72888 164.46281
+        v -106.14371 227.72945 164.46242
+        v -106.142395 227.72963 164.46364
+        v -106.14055 227.727 164.46172
+        v -106.138115 227.73068 164.46422
+        v -106.135185 227.72888 164.46281
+        v -106.144844 227.72908 164.46278
+        v -106.1411 227.73001 164.46335
+        v -106.14055 227.727 164.46172
+        v -106.135185 227.72888 164.46281
+        v -106.13922 227.73024 164.46529
+        v -106.148674 227.728 164.46332
+        v -106.14371 227.72945 164.46242
+        v -106.14055 227.727 164.46172
+        v -106.144844 227.72908 164.46278
+        v -106.138115 227.73068 164.46422
+        v -106.13922 227.73024 164.46529
+        v -106.1411 227.73001 164.46335
+        v -106.144844 227.72908 164.46278
+        v -106.148674 227.728 164.46332
+        v -106.14371 227.72945 164.46242
+        v -106.142395 227.72963 164.46364
+        f 3 1 2
+        f 6 4 5
+        f 7 8 5
+        f 5 8 6
+        f 9 11 10
+        f 10 11 12
+        f 12 13 10
+        f 16 14 15
+        f 16 17 14
+        f 23 20 19
+        f 19 24 23
+        f 23 21 20
+        f 23 22 21
+        f 19 18 24
+        """;
+
+    [Fact]
+    public void LoopThatStartsInsideAnOutlineButRunsOutOfIt_IsCappedOnItsOwn()
+    {
+        DestructionMesh piece = Load(CrossingLoopPiece);
+        var plane = new Plane(
+            new Vector3(Number("-0.6474045"), Number("0.39561772"), Number("-0.6514246")),
+            new Vector3(Number("-106.14055"), Number("227.727"), Number("164.46172")));
+
+        List<DestructionMesh>? halves = Cut(piece, plane);
+
+        Assert.NotNull(halves);
+        Assert.All(halves, h => Assert.Equal(0, MeshChecks.OpenEdgesRelative(h)));
+    }
+
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     public static TheoryData<string> BadInputs => ["nan vertex", "infinite vertex", "nan plane"];
