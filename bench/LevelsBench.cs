@@ -9,7 +9,8 @@ namespace GetawayDash.Bench;
 /// How hard each level is, as the player bot finds it, headless at 60 frames per second: the expert pilot's time
 /// from Play to boarding the van, and how often the human-like pilot (a quarter-second late, unsteady hands) wins
 /// over a number of seeds. Each run starts at the level's start screen and ends at its first result. Prints a table,
-/// or with --json one JSON line per level with "level", "name", "win_seconds" and "win_rate".
+/// or with --json one JSON line per level with "level", "name", "win_seconds", "win_rate" and "human_win_seconds"
+/// (the median of the human-like pilot's winning runs, null when it never won).
 /// </summary>
 internal static class LevelsBench
 {
@@ -45,25 +46,30 @@ internal static class LevelsBench
         double campaign = 0;
         if (!json)
         {
-            Console.WriteLine($"{"level",-6} {"name",-20} {"win_seconds",12} {"win_rate",9}");
+            Console.WriteLine($"{"level",-6} {"name",-20} {"win_seconds",12} {"win_rate",9} {"human_win_seconds",18}");
         }
 
         for (int level = Math.Max(only, 0); level < (only >= 0 ? only + 1 : levels); level++)
         {
             Result expert = Play(level, PilotStyle.Expert, seed: 1);
-            int wins = 0;
+            var humanWins = new List<double>(seeds);
             for (int seed = 1; seed <= seeds; seed++)
             {
-                wins += Play(level, PilotStyle.HumanLike, seed).Won ? 1 : 0;
+                Result human = Play(level, PilotStyle.HumanLike, seed);
+                if (human.Won)
+                {
+                    humanWins.Add(human.Seconds);
+                }
             }
 
-            double rate = (double)wins / seeds;
+            double rate = (double)humanWins.Count / seeds;
             double? seconds = expert.Won ? Math.Round(expert.Seconds, 2) : null;
+            double? humanSeconds = humanWins.Count > 0 ? Math.Round(Median(humanWins), 2) : null;
             campaign += expert.Seconds;
             string name = names[level];
             Console.WriteLine(json
-                ? JsonSerializer.Serialize(new { level, name, win_seconds = seconds, win_rate = rate })
-                : string.Create(CultureInfo.InvariantCulture, $"{level,-6} {name,-20} {(seconds is { } s ? s.ToString("F2", CultureInfo.InvariantCulture) : "lost"),12} {rate,9:P0}"));
+                ? JsonSerializer.Serialize(new { level, name, win_seconds = seconds, win_rate = rate, human_win_seconds = humanSeconds })
+                : string.Create(CultureInfo.InvariantCulture, $"{level,-6} {name,-20} {Seconds(seconds, "lost"),12} {rate,9:P0} {Seconds(humanSeconds, "never won"),18}"));
         }
 
         if (!json)
@@ -72,6 +78,17 @@ internal static class LevelsBench
         }
 
         return 0;
+    }
+
+    private static string Seconds(double? seconds, string none) =>
+        seconds is { } s ? s.ToString("F2", CultureInfo.InvariantCulture) : none;
+
+    /// <summary>The middle value of <paramref name="values"/>, the mean of the two middle ones when their count is even.</summary>
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int middle = values.Count / 2;
+        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2;
     }
 
     private static string[] LevelNames()
