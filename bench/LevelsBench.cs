@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Frakton;
 using GetawayDash.Engine;
 
 namespace GetawayDash.Bench;
@@ -95,9 +94,7 @@ internal static class LevelsBench
     {
         Runtime runtime = Start(0, input: null, new Recorder());
         runtime.RunFrame(FrameTime);
-        string[] names = [.. LevelController.instance!._Levels.Select(LevelTitle.Name)];
-        TearDown(runtime);
-        return names;
+        return [.. LevelController.Registration[runtime]!._Levels.Select(LevelTitle.Name)];
     }
 
     /// <summary>Plays <paramref name="level"/> from its start screen until its first result or <see cref="MostSeconds"/>.</summary>
@@ -112,34 +109,17 @@ internal static class LevelsBench
             host.Run(1);
         }
 
-        TearDown(runtime);
         return recorder.Result ?? new Result(false, MostSeconds);
     }
 
     private static Runtime Start(int level, IInputSource? input, Recorder recorder, int seed = 1)
     {
-        GameRegistrations.Clear();
         SettingsStore settings = SettingsStore.InMemory();
         settings.SetInt("_currentLevel", level);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = input, Settings = settings });
         GameScene.Register(runtime, recorder, PropCutting.Repeatable);
         runtime.Scenes.LoadNow(GameScene.BuildIndex);
         return runtime;
-    }
-
-    /// <summary>Destroys every object, those that survive scene loads too (the shatter core and its workers), and runs the frame that ends them.</summary>
-    private static void TearDown(Runtime runtime)
-    {
-        foreach (SceneObject root in runtime.RootObjects())
-        {
-            root.Destroy();
-        }
-
-        runtime.RunFrame(FrameTime);
-        if (DestructionController._pInstance.IsAlive())
-        {
-            throw new InvalidOperationException("The shatter controller outlived its runtime's teardown.");
-        }
     }
 
     private readonly record struct Result(bool Won, double Seconds);

@@ -14,11 +14,11 @@ public sealed partial class Core : Behaviour, IDestructionCore
 {
     private const string ObjectName = "DestructionCore";
 
-    private static Core? _instance;
+    // The core of each runtime.
+    private static readonly RuntimeSlot<Core> _instance = new();
 
-    // The runtime whose core was destroyed: it gets no new core, so none is made while the application shuts down.
-    // Kept per runtime rather than per process so that a later runtime (a test, a benchmark) starts afresh.
-    private static Runtime? isQuitting;
+    // Set on a runtime whose core was destroyed: it gets no new core, so none is made while the application shuts down.
+    private static readonly RuntimeSlot<bool> isQuitting = new();
 
     private readonly Stopwatch _explosionWatch = new();
     private readonly Stopwatch _frameWatch = new();
@@ -78,12 +78,13 @@ public sealed partial class Core : Behaviour, IDestructionCore
     public static Core? Instance(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (isQuitting == runtime)
+        if (isQuitting[runtime])
         {
             return null;
         }
 
-        if (!_instance.IsAlive() || _instance.Runtime != runtime)
+        Core? core = _instance[runtime];
+        if (!core.IsAlive())
         {
             Core[] found = runtime.FindObjectsOfType<Core>();
             if (found.Length > 1)
@@ -93,17 +94,19 @@ public sealed partial class Core : Behaviour, IDestructionCore
 
             if (found.Length > 0)
             {
-                _instance = found[0];
+                core = found[0];
             }
             else
             {
                 SceneObject obj = runtime.CreateObject(ObjectName);
-                _instance = obj.AddComponent<Core>();
+                core = obj.AddComponent<Core>();
                 obj.SurvivesSceneLoads = true;
             }
+
+            _instance[runtime] = core;
         }
 
-        return _instance;
+        return core;
     }
 
     /// <summary>Sets the core up from <paramref name="controller"/>'s settings and warms its buffers; only the first call has an effect.</summary>
@@ -203,9 +206,9 @@ public sealed partial class Core : Behaviour, IDestructionCore
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (_instance[Runtime] == this)
         {
-            isQuitting = Runtime;
+            isQuitting[Runtime] = true;
         }
 
         foreach (DestructionTask? task in _tasks)

@@ -15,7 +15,8 @@ public sealed partial class DestructionController : Behaviour
     /// <summary>Tag that makes an object eligible for radius scans (unless <see cref="_dontUseTag"/>).</summary>
     public const string TAG = "Destruction";
 
-    private static DestructionController? _instance;
+    // The registered controller of each runtime.
+    private static readonly RuntimeSlot<DestructionController> _instance = new();
 
     /// <summary>Radius scans find eligible objects by the <see cref="Explodable"/> marker instead of by <see cref="TAG"/>.</summary>
     public bool _dontUseTag;
@@ -136,8 +137,8 @@ public sealed partial class DestructionController : Behaviour
         Disabled = 3,
     }
 
-    /// <summary>The registered controller, or null when none is (a destroyed one counts as none).</summary>
-    public static DestructionController? _pInstance => _instance.IsAlive() ? _instance : null;
+    /// <summary>The registered controller of the runtime the calling thread runs, or null when none is (a destroyed one counts as none).</summary>
+    public static DestructionController? _pInstance => _instance.Current is var controller && controller.IsAlive() ? controller : null;
 
     public bool _pDontUseTag => _dontUseTag;
 
@@ -188,9 +189,9 @@ public sealed partial class DestructionController : Behaviour
 
     protected override void OnCreate()
     {
-        if (_pInstance is null)
+        if (!_instance[Runtime].IsAlive())
         {
-            _instance = this;
+            _instance[Runtime] = this;
         }
 
         // The cutting core knows no runtime; its lines go to this one's log unless the host has routed them already.
@@ -203,9 +204,9 @@ public sealed partial class DestructionController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (_instance[Runtime] == this)
         {
-            _instance = null;
+            _instance[Runtime] = null;
         }
     }
 }

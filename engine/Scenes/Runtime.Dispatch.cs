@@ -3,7 +3,9 @@ namespace GetawayDash.Engine;
 /// <summary>
 /// Every call into a behaviour goes through here. Unless the runtime rethrows, an exception escaping a
 /// callback is logged as an error naming the object, the behaviour and the exception, and stops only
-/// that call: the frame, the other behaviours and the game go on.
+/// that call: the frame, the other behaviours and the game go on. Each call runs with this runtime as
+/// <see cref="Current"/>, so a behaviour's static slots read its own runtime even when the call comes from outside a
+/// frame (a creation callback at the end of a batch, a button clicked by a test).
 /// </summary>
 public sealed partial class Runtime
 {
@@ -11,6 +13,7 @@ public sealed partial class Runtime
 
     internal void Call(Behaviour behaviour, BehaviourCallback callback)
     {
+        using CurrentScope current = EnterCurrent();
         try
         {
             switch (callback)
@@ -42,6 +45,7 @@ public sealed partial class Runtime
 
     internal void CallTriggerEnter(Behaviour behaviour, Collider other)
     {
+        using CurrentScope current = EnterCurrent();
         try
         {
             behaviour.OnTriggerEnter(other);
@@ -54,6 +58,7 @@ public sealed partial class Runtime
 
     internal void CallCollision(Behaviour behaviour, in Collision collision)
     {
+        using CurrentScope current = EnterCurrent();
         try
         {
             behaviour.OnCollision(collision);
@@ -67,6 +72,7 @@ public sealed partial class Runtime
     /// <summary>Runs a named operation resolved earlier (a deferred call, an animation event or a button click).</summary>
     internal void CallOperation(Behaviour behaviour, Action<Behaviour> call, string operation, BehaviourCallback callback)
     {
+        using CurrentScope current = EnterCurrent();
         try
         {
             call(behaviour);

@@ -10,6 +10,10 @@ public sealed partial class Runtime
     [ThreadStatic]
     private static Runtime? t_current;
 
+    // The runtime this thread created or drove last: a runtime is driven by one thread, its main thread.
+    [ThreadStatic]
+    private static Runtime? t_driven;
+
     // Replaced, never changed in place: a phase walks the array it started with, so a system created
     // mid-phase joins at the next phase instead of shifting the walk.
     private RuntimeSystem[] _systems = [];
@@ -25,13 +29,22 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Resources = new Resources(this);
         _rethrowBehaviourErrors = options.RethrowBehaviourErrors;
+        t_driven = this;
     }
 
     /// <summary>
-    /// The runtime whose frame (or scene load) is running on the calling thread, or null outside one. For the few
-    /// library forms that read "the frame time" or "the random source" without being handed a runtime.
+    /// The runtime whose frame, scene load or behaviour callback is running on the calling thread, or null outside
+    /// one (always null on worker threads). For the few library forms that read "the frame time" or "the random source"
+    /// without being handed a runtime.
     /// </summary>
     public static Runtime? Current => t_current;
+
+    /// <summary>
+    /// The runtime the calling thread runs: <see cref="Current"/> inside a frame, scene load or callback, else the one
+    /// this thread created or drove last (a host or a test between frames); null on a thread that never did (a worker).
+    /// What static slots (<see cref="RuntimeSlot{T}"/>) resolve through.
+    /// </summary>
+    internal static Runtime? OfThisThread => t_current ?? t_driven;
 
     public GameTime Time { get; }
 
@@ -105,6 +118,7 @@ public sealed partial class Runtime
     {
         var scope = new CurrentScope(t_current);
         t_current = this;
+        t_driven = this;
         return scope;
     }
 

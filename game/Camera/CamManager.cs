@@ -27,7 +27,12 @@ public sealed class CamManager : Behaviour
     // Closer than this to its resting value, a gain or the time scale snaps to it: the blends only approach it.
     private const float Rest = 0.001f;
 
-    public static CamManager? instance;
+    internal static readonly RuntimeSlot<CamManager> Registration = new();
+
+
+    /// <summary>The registered CamManager of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+
+    public static CamManager? instance => Registration.Current;
 
     public VirtualCamera? _mycam;
 
@@ -155,7 +160,7 @@ public sealed class CamManager : Behaviour
             throw new InvalidOperationException($"Camera director '{Name}' needs a preset shake with finite gains and a positive finite decay speed.");
         }
 
-        RegistrationSlot.TryFill(ref instance, this);
+        RegistrationSlot.TryFill(Registration, this);
         _mycam = rig;
         _CamNoise = rig.Noise;
         _comp = rig.Aim;

@@ -16,7 +16,12 @@ public sealed class EscapeVehicleController : Behaviour
 
     public AnimationController? _animator;
 
-    public static EscapeVehicleController? instance;
+    internal static readonly RuntimeSlot<EscapeVehicleController> Registration = new();
+
+
+    /// <summary>The registered EscapeVehicleController of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+
+    public static EscapeVehicleController? instance => Registration.Current;
 
     /// <summary>The departure countdown is running.</summary>
     public bool TimeToRun;
@@ -31,7 +36,7 @@ public sealed class EscapeVehicleController : Behaviour
 
     public void StartEscape() => _animator!.SetBool(RunParameter, true);
 
-    protected override void OnStart() => RegistrationSlot.TryFill(ref instance, this);
+    protected override void OnStart() => RegistrationSlot.TryFill(Registration, this);
 
     protected override void OnUpdate()
     {

@@ -3,7 +3,10 @@ using GetawayDash.Engine;
 /// <summary>The game's flags (chase running, runner caught), the start and end of the chase, and the delayed reload.</summary>
 public sealed class GameController : Behaviour
 {
-    public static GameController? instance;
+    internal static readonly RuntimeSlot<GameController> Registration = new();
+
+    /// <summary>The registered GameController of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+    public static GameController? instance => Registration.Current;
 
     /// <summary>True while the pursuers may chase; cleared when the level is won.</summary>
     public bool _TimeToChasePlayer;
@@ -27,7 +30,7 @@ public sealed class GameController : Behaviour
 
     protected override void OnStart()
     {
-        RegistrationSlot.TryFill(ref instance, this);
+        RegistrationSlot.TryFill(Registration, this);
         // The user interface controller has started (and registered) already: the scene creates it first.
         UiController.instance!.SetGameStateScreen(0);
     }

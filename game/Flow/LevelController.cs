@@ -3,7 +3,10 @@ using GetawayDash.Engine;
 /// <summary>The ordered level roots; activates the one to play, tests for the last level and advances the index.</summary>
 public sealed class LevelController : Behaviour
 {
-    public static LevelController? instance;
+    internal static readonly RuntimeSlot<LevelController> Registration = new();
+
+    /// <summary>The registered LevelController of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+    public static LevelController? instance => Registration.Current;
 
     /// <summary>The level roots, level 0 first.</summary>
     public SceneObject[] _Levels = [];
@@ -64,7 +67,7 @@ public sealed class LevelController : Behaviour
 
     public int _GetcurrentLevel() => _CurrentLevel;
 
-    protected override void OnStart() => RegistrationSlot.TryFill(ref instance, this);
+    protected override void OnStart() => RegistrationSlot.TryFill(Registration, this);
 
     protected override void OnUpdate() => Log.Info(ReturnEndLevel() ? bool.TrueString : bool.FalseString);
 }

@@ -1,21 +1,24 @@
 using GetawayDash.Engine;
 
-/// <summary>The static <c>instance</c> slots of the game scripts.</summary>
+/// <summary>
+/// The game scripts' registrations: each script's static <c>instance</c> reads its <see cref="RuntimeSlot{T}"/> on the
+/// runtime running the caller, so every runtime in a process keeps its own registrants.
+/// </summary>
 internal static class RegistrationSlot
 {
     /// <summary>
-    /// Puts <paramref name="candidate"/> in <paramref name="slot"/> when the slot is empty, which it also is when
-    /// its registrant was destroyed (by a scene load); returns whether it did. Slots are never cleared.
+    /// Puts <paramref name="candidate"/> in <paramref name="slot"/> on its own runtime when the slot is empty there, which
+    /// it also is when its registrant was destroyed (by a scene load); returns whether it did. Slots are never cleared.
     /// </summary>
-    public static bool TryFill<T>(ref T? slot, T candidate)
+    public static bool TryFill<T>(RuntimeSlot<T> slot, T candidate)
         where T : Behaviour
     {
-        if (slot.IsAlive())
+        if (slot[candidate.Runtime].IsAlive())
         {
             return false;
         }
 
-        slot = candidate;
+        slot[candidate.Runtime] = candidate;
         return true;
     }
 }

@@ -8,7 +8,12 @@ public sealed class SaveDatacontroller : Behaviour
 {
     private const string CurrentLevelKey = "_currentLevel";
 
-    public static SaveDatacontroller? instance;
+    internal static readonly RuntimeSlot<SaveDatacontroller> Registration = new();
+
+
+    /// <summary>The registered SaveDatacontroller of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+
+    public static SaveDatacontroller? instance => Registration.Current;
 
     /// <summary>The level index read from the store at start.</summary>
     public int _currentLevel;
@@ -21,7 +26,7 @@ public sealed class SaveDatacontroller : Behaviour
 
     protected override void OnStart()
     {
-        RegistrationSlot.TryFill(ref instance, this);
+        RegistrationSlot.TryFill(Registration, this);
         SettingsStore settings = Runtime.Settings;
         if (!settings.HasKey(CurrentLevelKey))
         {

@@ -3,7 +3,10 @@ using GetawayDash.Engine;
 /// <summary>The screens by index (0 start, 1 defeat, 2 win) and the control canvas that carries the joystick.</summary>
 public sealed class UiController : Behaviour
 {
-    public static UiController? instance;
+    internal static readonly RuntimeSlot<UiController> Registration = new();
+
+    /// <summary>The registered UiController of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+    public static UiController? instance => Registration.Current;
 
     public SceneObject[] _Screens = [];
 
@@ -21,5 +24,5 @@ public sealed class UiController : Behaviour
         _Screens[screenid].SetActive(true);
     }
 
-    protected override void OnStart() => RegistrationSlot.TryFill(ref instance, this);
+    protected override void OnStart() => RegistrationSlot.TryFill(Registration, this);
 }

@@ -8,7 +8,10 @@ using GetawayDash.Engine;
 /// </summary>
 public sealed class OrvikStarter : Behaviour
 {
-    public static OrvikStarter? instance;
+    internal static readonly RuntimeSlot<OrvikStarter> Registration = new();
+
+    /// <summary>The registered OrvikStarter of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
+    public static OrvikStarter? instance => Registration.Current;
 
     private IPublisherSdk? _sdk;
 
@@ -46,7 +49,7 @@ public sealed class OrvikStarter : Behaviour
 
     protected override void OnStart()
     {
-        if (RegistrationSlot.TryFill(ref instance, this))
+        if (RegistrationSlot.TryFill(Registration, this))
         {
             SceneObject.SurvivesSceneLoads = true;
             Log.Warning("Created orviks");

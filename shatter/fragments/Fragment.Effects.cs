@@ -8,8 +8,8 @@ public sealed partial class Fragment
 {
     private const string ParticlesName = "Particles";
 
-    /// <summary>The fragment sound started last, shared by all fragments, or null.</summary>
-    internal static AudioSource? _activePlayback;
+    /// <summary>The fragment sound started last on each runtime, shared by all its fragments, or null.</summary>
+    internal static readonly RuntimeSlot<AudioSource> _activePlayback = new();
 
     /// <summary>
     /// Sets the particle effects up from <paramref name="sfx"/>: without an emitter template the fragment's particle
@@ -81,7 +81,7 @@ public sealed partial class Fragment
         }
 
         FragmentSFX sfx = _settings._fragmentSFX;
-        if (!sfx._mixMultipleSounds && _activePlayback.IsAlive() && _activePlayback.IsPlaying)
+        if (!sfx._mixMultipleSounds && _activePlayback[Runtime] is var playing && playing.IsAlive() && playing.IsPlaying)
         {
             return;
         }
@@ -92,7 +92,7 @@ public sealed partial class Fragment
         if (allowed && draw <= sfx._chanceToPlay && _audioSource.IsAlive())
         {
             _audioSource.Play();
-            _activePlayback = _audioSource;
+            _activePlayback[Runtime] = _audioSource;
         }
     }
 }

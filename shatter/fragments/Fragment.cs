@@ -202,9 +202,9 @@ public sealed partial class Fragment : Behaviour
     /// <summary>Returns the fragment to the pool: asleep, inactive, invisible, its mesh destroyed and its particles cleared.</summary>
     public void Deactivate()
     {
-        if (_activePlayback == _audioSource)
+        if (_activePlayback[Runtime] == _audioSource)
         {
-            _activePlayback = null;
+            _activePlayback[Runtime] = null;
         }
 
         Sleep();

@@ -18,7 +18,8 @@ public sealed partial class FragmentPool : Behaviour
     // The optional packaged template for fragment objects.
     private const string TemplateResource = "BurstelFragment";
 
-    private static FragmentPool? _instance;
+    // The registered pool of each runtime.
+    private static readonly RuntimeSlot<FragmentPool> _instance = new();
 
     /// <summary>The pooled fragments in lending order; null before the first allocation.</summary>
     internal Fragment[]? _pool;
@@ -36,15 +37,17 @@ public sealed partial class FragmentPool : Behaviour
     public static FragmentPool _pInstance(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!_instance.IsAlive() || _instance.Runtime != runtime)
+        FragmentPool? pool = _instance[runtime];
+        if (!pool.IsAlive())
         {
             SceneObject obj = runtime.CreateObject(ObjectName);
             obj.SurvivesSceneLoads = true;
             // Registered here as well as at creation: inside a scene build, creation waits for the end of the build.
-            _instance = obj.AddComponent<FragmentPool>();
+            pool = obj.AddComponent<FragmentPool>();
+            _instance[runtime] = pool;
         }
 
-        return _instance;
+        return pool;
     }
 
     /// <summary>
@@ -158,16 +161,16 @@ public sealed partial class FragmentPool : Behaviour
 
     protected override void OnCreate()
     {
-        _instance = this;
+        _instance[Runtime] = this;
         SceneObject.SurvivesSceneLoads = true;
     }
 
     protected override void OnDestroyed()
     {
         DestroyFragments();
-        if (_instance == this)
+        if (_instance[Runtime] == this)
         {
-            _instance = null;
+            _instance[Runtime] = null;
         }
     }
 

@@ -1,16 +1,11 @@
 using GetawayDash.Engine;
-using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests;
 
-/// <summary>Each run builds the game in this process, so these share the game scripts' registration slots with the scene tests.</summary>
-[Collection(GameScriptsCollection.Name)]
+[Collection(ProcessConsoleCollection.Name)]
 public sealed class GameCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("getaway-dash-cli").FullName;
-
-    // The starter survives scene loads: one left by an earlier run would take this run's events.
-    public GameCommandTests() => GameRegistrations.Clear();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

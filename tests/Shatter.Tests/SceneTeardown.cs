@@ -4,7 +4,7 @@ namespace Shatter.Tests;
 
 internal static class SceneTeardown
 {
-    /// <summary>Destroys every root object (the pool and the core included) and runs the frame that removes them, so the process-wide slots count as empty again.</summary>
+    /// <summary>Destroys every root object (the pool and the core included) and runs the frame that removes them, which stops the core's cutting workers.</summary>
     public static void DestroyAll(Runtime runtime, HeadlessHost host)
     {
         foreach (SceneObject root in runtime.RootObjects())

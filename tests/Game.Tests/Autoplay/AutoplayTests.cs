@@ -3,7 +3,6 @@ using GetawayDash.Tests.Publisher;
 
 namespace GetawayDash.Tests.Autoplay;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class AutoplayTests
 {
     private const int MostFrames = 60 * 60;

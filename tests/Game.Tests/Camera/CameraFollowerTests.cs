@@ -4,7 +4,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Camera;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class CameraFollowerTests
 {
     [Theory]

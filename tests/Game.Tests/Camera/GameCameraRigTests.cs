@@ -5,7 +5,6 @@ using MainCamera = GetawayDash.Engine.Camera;
 
 namespace GetawayDash.Tests.Camera;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class GameCameraRigTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using GetawayDash.Tests.Runner;
 
 namespace GetawayDash.Tests.Escape;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class EscapeTests
 {
     private const string Impact = "Impact (Clone)";

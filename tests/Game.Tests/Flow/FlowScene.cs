@@ -1,4 +1,3 @@
-using Frakton;
 using GetawayDash.Engine;
 using GetawayDash.Tests.Publisher;
 
@@ -6,9 +5,8 @@ namespace GetawayDash.Tests.Flow;
 
 /// <summary>
 /// The game scene on the headless host at 60 frames per second, with scripted input, an in-memory settings
-/// store and a recording publisher SDK. Clears the registration slots and the finish handlers a previous test's runtime left filled,
-/// and tears down the runtime that holds the registered shatter controller: that slot is private to the shatter package, and
-/// the runtime's shatter core keeps worker threads until it is destroyed.
+/// store and a recording publisher SDK. Its registration slots are its runtime's own, so scenes of tests running side by
+/// side never meet, and it cuts props on the main thread, so a dropped scene leaves no worker behind.
 /// </summary>
 internal sealed class FlowScene
 {
@@ -24,12 +22,6 @@ internal sealed class FlowScene
     /// </summary>
     public FlowScene(int? storedLevel = null, IReadOnlyList<LevelDefinition>? levels = null, IInputSource? input = null)
     {
-        GameRegistrations.Clear();
-        if (DestructionController._pInstance is { } stale)
-        {
-            TearDown(stale.Runtime);
-        }
-
         SettingsStore settings = SettingsStore.InMemory();
         if (storedLevel is { } level)
         {
@@ -57,18 +49,7 @@ internal sealed class FlowScene
 
     public void Run(int frames) => Host.Run(frames);
 
-    /// <summary>Destroys every object of <paramref name="runtime"/>, those that survive scene loads too, and runs the frame that ends them.</summary>
-    private static void TearDown(Runtime runtime)
-    {
-        foreach (SceneObject root in runtime.RootObjects())
-        {
-            root.Destroy();
-        }
-
-        runtime.RunFrame(1f / 60f);
-    }
-
     /// <summary>Indices of the level roots whose own flag is on.</summary>
     public int[] ActiveLevels() =>
-        [.. LevelController.instance!._Levels.Select((root, i) => (root, i)).Where(l => l.root.ActiveSelf).Select(l => l.i)];
+        [.. LevelController.Registration[Runtime]!._Levels.Select((root, i) => (root, i)).Where(l => l.root.ActiveSelf).Select(l => l.i)];
 }

@@ -4,7 +4,6 @@ using GetawayDash.Tests.Publisher;
 
 namespace GetawayDash.Tests.Flow;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class GameFlowTests
 {
     private const int LevelCount = 3;

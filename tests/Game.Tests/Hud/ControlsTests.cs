@@ -5,7 +5,6 @@ using GetawayDash.Tests.Runner;
 
 namespace GetawayDash.Tests.Hud;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class ControlsTests
 {
     public enum PauseBy

@@ -4,7 +4,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Hud;
 
-[Collection(GameScriptsCollection.Name)]
 public class FrameStatsOverlayTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using GetawayDash.Tests.Scene;
 
 namespace GetawayDash.Tests.Hud;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class HudTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using GetawayDash.Tests.Flow;
 namespace GetawayDash.Tests.Levels;
 
 /// <summary>What a level's data sets moving in play: the dramatic stretch of the camera and sliding obstacles.</summary>
-[Collection(GameScriptsCollection.Name)]
 public sealed class LevelMotionTests
 {
     [Theory]

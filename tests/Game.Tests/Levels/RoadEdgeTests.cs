@@ -4,7 +4,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Levels;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class RoadEdgeTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Props;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class DestructableTests
 {
     /// <summary>Well off the roads, so nothing of a level reaches the props under test.</summary>

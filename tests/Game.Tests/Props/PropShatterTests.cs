@@ -1,12 +1,10 @@
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
-using GetawayDash.Tests.Flow;
 using GetawayDash.Tests.Runner;
 
 namespace GetawayDash.Tests.Props;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class PropShatterTests
 {
     /// <summary>Frames for a request's cutting to reach the placement of the first fragment.</summary>

@@ -3,7 +3,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Publisher;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class OrvikStarterTests
 {
     public static TheoryData<Action<OrvikStarter>, (string, object?, object?), string> Events => new()

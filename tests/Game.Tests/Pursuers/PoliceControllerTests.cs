@@ -1,12 +1,10 @@
 using System.Numerics;
 using GetawayDash.Engine;
-using GetawayDash.Tests.Flow;
 using GetawayDash.Tests.Publisher;
 using GetawayDash.Tests.Runner;
 
 namespace GetawayDash.Tests.Pursuers;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class PoliceControllerTests
 {
     private const float ChaseRange = 8f;

@@ -6,7 +6,6 @@ using GetawayDash.Tests.Runner;
 
 namespace GetawayDash.Tests.Pursuers;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class PursuitRunTests
 {
     /// <summary>250 frame times read in the physics step that caught the runner.</summary>

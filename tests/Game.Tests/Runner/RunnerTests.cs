@@ -5,7 +5,6 @@ using GetawayDash.Tests.Publisher;
 
 namespace GetawayDash.Tests.Runner;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class RunnerTests
 {
     private const float FrameTime = 1f / 60f;
@@ -163,7 +162,8 @@ public sealed class RunnerTests
     {
         var course = new RunnerCourse();
         Player player = course.Runner.GetComponent<Player>()!;
-        Player.ClearFinishHandlers();
+        // Without the scene's own listeners, so the handlers are exactly these.
+        Player.FinishHandlers[course.Scene.Runtime] = null;
         var calls = new List<int>();
         for (int i = 0; i < handlers; i++)
         {

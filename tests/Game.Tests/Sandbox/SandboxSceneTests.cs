@@ -2,12 +2,10 @@ using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
 using GetawayDash.Sandbox;
-using GetawayDash.Tests.Flow;
 using EngineCamera = GetawayDash.Engine.Camera;
 
 namespace GetawayDash.Tests.Sandbox;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class SandboxSceneTests : IDisposable
 {
     /// <summary>Frames that surely see a shatter through, cutting on worker threads included.</summary>

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 
 namespace GetawayDash.Tests.Scene;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>Every shipped level, by index.</summary>

@@ -4,7 +4,6 @@ using GetawayDash.Tests.Flow;
 
 namespace GetawayDash.Tests.Scene;
 
-[Collection(GameScriptsCollection.Name)]
 public sealed class SceneSoundTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Cracking;
 
-[Collection(ControllerCollection.Name)]
 public sealed class CrackingTests
 {
     private const int Pieces = 4;

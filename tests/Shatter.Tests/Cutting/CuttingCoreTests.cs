@@ -6,8 +6,7 @@ using Shatter.Tests.Pipeline;
 
 namespace Shatter.Tests.Cutting;
 
-// One class, so the tests that swap the process-wide log hook never run side by side.
-[Collection(ControllerCollection.Name)]
+[Collection(CuttingLogHookCollection.Name)]
 public sealed class CuttingCoreTests
 {
     [Fact]

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
-using Shatter.Tests.Pipeline;
 
 namespace Shatter.Tests.Fragments;
 
-[Collection(ControllerCollection.Name)]
 public sealed class FragmentLaunchTests
 {
     // A piece pose that leaves piece coordinates as they are.

@@ -5,7 +5,6 @@ using Shatter.Tests.Pipeline;
 
 namespace Shatter.Tests.Fragments;
 
-[Collection(ControllerCollection.Name)]
 public sealed class FragmentPoolTests
 {
     [Theory]

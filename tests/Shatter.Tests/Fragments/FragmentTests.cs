@@ -1,11 +1,9 @@
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
-using Shatter.Tests.Pipeline;
 
 namespace Shatter.Tests.Fragments;
 
-[Collection(ControllerCollection.Name)]
 public sealed class FragmentTests
 {
     [Theory]
@@ -180,10 +178,10 @@ public sealed class FragmentTests
 
         scene.Host.RunFor(1.5f);
         Assert.True(fragment._collided);
-        Assert.Same(fragment._audioSource, Fragment._activePlayback);
+        Assert.Same(fragment._audioSource, Fragment._activePlayback[scene.Runtime]);
 
         fragment.Deactivate();
-        Assert.Null(Fragment._activePlayback);
+        Assert.Null(Fragment._activePlayback[scene.Runtime]);
     }
 
     [Theory]

@@ -4,17 +4,7 @@ using GetawayDash.Engine;
 
 namespace Shatter.Tests.Pipeline;
 
-/// <summary>
-/// The controller's registration slot and the core's slot are process-wide, so every test that brings a controller
-/// to life runs in this collection, one at a time.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class ControllerCollection
-{
-    public const string Name = "Destruction controller";
-}
-
-/// <summary>A headless runtime holding live controllers; disposing destroys every object so the slots count as empty again.</summary>
+/// <summary>A headless runtime holding live controllers; disposing destroys every object, which stops the core's cutting workers.</summary>
 internal sealed class ControllerScene : IDisposable
 {
     public ControllerScene(IInputSource? input = null, int seed = 7)

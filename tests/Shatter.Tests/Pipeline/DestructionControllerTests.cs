@@ -4,7 +4,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Pipeline;
 
-[Collection(ControllerCollection.Name)]
 public sealed class DestructionControllerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using GetawayDash.Engine;
 
 namespace Shatter.Tests.Pipeline;
 
-[Collection(ControllerCollection.Name)]
 public sealed class DestructionSlowMotionTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Pipeline;
 
-[Collection(ControllerCollection.Name)]
 public sealed class DisruptionTests
 {
     // The core and the pool outlive the scene, and the objects a request names may go at any frame of it.

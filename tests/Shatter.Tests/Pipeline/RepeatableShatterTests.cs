@@ -7,7 +7,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Pipeline;
 
-[Collection(ControllerCollection.Name)]
 public sealed class RepeatableShatterTests
 {
     [Theory]

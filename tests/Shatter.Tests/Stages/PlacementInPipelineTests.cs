@@ -8,7 +8,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Stages;
 
-[Collection(ControllerCollection.Name)]
 public sealed class PlacementInPipelineTests
 {
     [Fact]

@@ -2,12 +2,10 @@ using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
 using Shatter.Tests.Cutting;
-using Shatter.Tests.Pipeline;
 using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Stages;
 
-[Collection(ControllerCollection.Name)]
 public sealed class PlacementTests
 {
     [Theory]

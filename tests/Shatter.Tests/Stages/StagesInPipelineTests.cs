@@ -7,7 +7,6 @@ using static Frakton.DestructionController;
 
 namespace Shatter.Tests.Stages;
 
-[Collection(ControllerCollection.Name)]
 public sealed class StagesInPipelineTests
 {
     [Fact]
