@@ -29,9 +29,7 @@ public sealed class CamManager : Behaviour
 
     internal static readonly RuntimeSlot<CamManager> Registration = new();
 
-
     /// <summary>The registered CamManager of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
-
     public static CamManager? instance => Registration.Current;
 
     public VirtualCamera? _mycam;

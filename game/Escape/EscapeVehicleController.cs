@@ -18,9 +18,7 @@ public sealed class EscapeVehicleController : Behaviour
 
     internal static readonly RuntimeSlot<EscapeVehicleController> Registration = new();
 
-
     /// <summary>The registered EscapeVehicleController of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
-
     public static EscapeVehicleController? instance => Registration.Current;
 
     /// <summary>The departure countdown is running.</summary>

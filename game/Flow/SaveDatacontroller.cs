@@ -10,9 +10,7 @@ public sealed class SaveDatacontroller : Behaviour
 
     internal static readonly RuntimeSlot<SaveDatacontroller> Registration = new();
 
-
     /// <summary>The registered SaveDatacontroller of the runtime the calling thread runs (see <see cref="RegistrationSlot"/>).</summary>
-
     public static SaveDatacontroller? instance => Registration.Current;
 
     /// <summary>The level index read from the store at start.</summary>

@@ -63,10 +63,7 @@ public sealed class DisruptionTests
 
             // At least one frame, so a reload asked for is done here and not left for the next test's frames.
             scene.Host.Run(1);
-            for (int f = 0; f < 500 && finished.Count < 2; f++)
-            {
-                scene.Host.Run(1);
-            }
+            scene.RunUntil(() => finished.Count >= 2, 500);
 
             Assert.Equal([EExplosionState.FINISHED, EExplosionState.FINISHED], finished);
             Assert.Equal(ETaskType.NONE, controller._core!.currTaskType);
