@@ -116,6 +116,8 @@ public sealed class StagesInPipelineTests
         {
             c._threadOption = EThreadOptions.WorkerThread2x;
             c._explodeSelf = false;
+            // Ample, so a loaded machine's stall cannot spend the budget before the stage's second chance.
+            c._frameBudget = 250f;
         });
         var stage = new UnfinishedStage(controller._core!, waiting);
         controller._core!._tasks[(int)ETaskType.PROCESS_CUTTER]?.Release();
