@@ -37,6 +37,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     {
         _world = new World();
         _world.BroadPhaseFilter = new ContactFilter(this);
+
+        // Jitter2 finds contacts in the order of a pair hash seeded per process; the regular solver follows that
+        // order, so the same seeded run would end a hair apart in two processes.
         _world.SolveMode = SolveMode.Deterministic;
     }
 
