@@ -37,6 +37,7 @@ internal sealed class GameCommand
     private readonly Option<string> LogFile = new("--log") { Description = "The file every log line goes to (kept under 2 MiB).", HelpName = "PATH", DefaultValueFactory = _ => DefaultLogPath };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the player bot play: it presses the buttons and steers to the van (repeatable with --seed)." };
     private readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors." };
+    private readonly Option<bool> Trace = new("--trace") { Description = "Headless: after every frame, print each body's position and rotation on standard output, exactly, to compare two runs." };
 
     private readonly RootCommand _root;
 
@@ -66,7 +67,7 @@ internal sealed class GameCommand
     {
         var root = new RootCommand("Getaway Dash: steer the runner, dodge the police, reach the escape vehicle.")
         {
-            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase, Sandbox, LogFile, Autoplay, Verbose,
+            Headless, Frames, Seed, Screenshot, ScreenshotFrame, Width, Height, Fullscreen, Settings, Analytics, Levels, Showcase, Sandbox, LogFile, Autoplay, Verbose, Trace,
         };
         WholeNumber(Frames);
         WholeNumber(Seed);
@@ -116,6 +117,11 @@ internal sealed class GameCommand
             if (headless && result.GetValue(Fullscreen))
             {
                 result.AddError("--fullscreen needs a window: drop --headless.");
+            }
+
+            if (!headless && result.GetValue(Trace))
+            {
+                result.AddError("--trace needs --headless: only a headless run repeats frame by frame.");
             }
 
             if (result.GetResult(ScreenshotFrame) is { Implicit: false } && screenshot is null)
@@ -252,8 +258,7 @@ internal sealed class GameCommand
         if (parse.GetValue(Headless))
         {
             Runtime runtime = CreateRuntime(seed, settings, Input(null), registerScene, rethrowBehaviourErrors: true);
-            int frames = parse.GetValue(Frames) ?? DefaultHeadlessFrames;
-            frames = new HeadlessHost(runtime, HeadlessFrameTime).Run(frames);
+            int frames = RunHeadless(runtime, parse.GetValue(Frames) ?? DefaultHeadlessFrames, parse.GetValue(Trace));
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless ({frames * HeadlessFrameTime:F1} s of game time)."));
             return 0;
         }
@@ -304,6 +309,25 @@ internal sealed class GameCommand
         }
 
         return 0;
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames, with the bodies traced on standard output after each when <paramref name="trace"/>; returns how many ran.</summary>
+    private static int RunHeadless(Runtime runtime, int frames, bool trace)
+    {
+        var host = new HeadlessHost(runtime, HeadlessFrameTime);
+        if (!trace)
+        {
+            return host.Run(frames);
+        }
+
+        int ran = 0;
+        while (ran < frames && host.Run(1) == 1)
+        {
+            ran++;
+            BodyTrace.Write(runtime, ran, Console.Out);
+        }
+
+        return ran;
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<PhysicsBody> _rebuilds = [];
     private readonly List<ShapeBinding> _triggers = [];
     private readonly List<IDynamicTreeProxy> _query = [];
+    private readonly List<(ArbiterKey Key, CollisionRecord Record)> _begun = [];
     private readonly ContactDispatch _contacts = new(static collider => collider.Body?.Owner?.SceneObject);
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
     private readonly HashSet<(int, int)> _ignoredLayers = [];
@@ -36,6 +37,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     {
         _world = new World();
         _world.BroadPhaseFilter = new ContactFilter(this);
+
+        // Jitter2 finds contacts in the order of a pair hash seeded per process; the regular solver follows that
+        // order, so the same seeded run would end a hair apart in two processes.
+        _world.SolveMode = SolveMode.Deterministic;
     }
 
     public override int Order => SystemOrder.Physics;
@@ -114,6 +119,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling((step * 60f) - 1e-3f));
         _world.Step(step, multiThread: false);
         WritePoses();
+        QueueCollisions();
         FindOverlaps();
     }
 
@@ -256,8 +262,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             normal = -normal;
         }
 
-        _contacts.AddCollision(new CollisionRecord(a.Collider, b.Collider, point, normal,
-            body1.Body.Velocity.ToNumerics(), body2.Body.Velocity.ToNumerics()));
+        _begun.Add((data.Key, new CollisionRecord(a.Collider, b.Collider, point, normal,
+            body1.Body.Velocity.ToNumerics(), body2.Body.Velocity.ToNumerics())));
     }
 
     internal bool LayersIgnored(ShapeBinding a, ShapeBinding b) =>
@@ -392,6 +398,21 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Hands the step's new contacts to the dispatch ordered by their pair of shape ids. Jitter2 begins contacts in
+    /// the order of its pair hash, which is seeded per process; the order of the callbacks must not depend on it.
+    /// </summary>
+    private void QueueCollisions()
+    {
+        _begun.Sort(static (x, y) => x.Key.Key1 != y.Key.Key1 ? x.Key.Key1.CompareTo(y.Key.Key1) : x.Key.Key2.CompareTo(y.Key.Key2));
+        foreach ((ArbiterKey _, CollisionRecord record) in _begun)
+        {
+            _contacts.AddCollision(record);
+        }
+
+        _begun.Clear();
     }
 
     private void FindOverlaps()

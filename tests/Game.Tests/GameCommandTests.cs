@@ -25,6 +25,7 @@ public sealed class GameCommandTests : IDisposable
     [InlineData("--screenshot-frame", "5")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--trace")]
     [InlineData("--screenshot", "shot.png", "--screenshot-frame", "90", "--frames", "30")]
     [InlineData("--no-such-option")]
     [InlineData("--headless=maybe")]
