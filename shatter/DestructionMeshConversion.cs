@@ -28,7 +28,7 @@ public static class DestructionMeshConversion
         return record;
     }
 
-    /// <summary>Builds a new runtime mesh from copies of the record's arrays; the caller owns the mesh. Main thread only.</summary>
+    /// <summary>Builds a new runtime mesh from copies of what the record holds; the caller owns the mesh. Main thread only.</summary>
     public static Mesh ToRuntimeMesh(this DestructionMesh record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -36,12 +36,12 @@ public static class DestructionMeshConversion
         // Vertices first: a runtime mesh clears the other attributes when its vertex count changes.
         return new Mesh
         {
-            Vertices = (Vector3[])record._vertices.Clone(),
-            Normals = (Vector3[])record._normals.Clone(),
-            Uv = (Vector2[])record._uv.Clone(),
-            Tangents = (Vector4[])record._tangents.Clone(),
-            Colors32 = ToRuntimeColours(record._colors32),
-            Triangles = (int[])record._triangles.Clone(),
+            Vertices = record.Vertices.ToArray(),
+            Normals = record.Normals.ToArray(),
+            Uv = record.Uv.ToArray(),
+            Tangents = record.Tangents.ToArray(),
+            Colors32 = MemoryMarshal.Cast<VertexColor32, Color32>(record.Colors32).ToArray(),
+            Triangles = record.Triangles.ToArray(),
         };
     }
 

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Frakton;
+
+/// <summary>
+/// The records one <see cref="PieceCutter"/> writes its halves into, kept from request to request so that cutting
+/// allocates nothing once they have grown. Free records are sorted into size classes by the vertex count they hold
+/// room for (powers of two), so a half takes a record about its size. A record comes back when its cutter cuts it
+/// again (it is then no longer a piece) and, for every record still out, when the cutter starts its next request:
+/// by then the last request's pieces have been placed and nothing reads them. Used by one thread at a time, like
+/// its cutter.
+/// </summary>
+internal sealed class PieceRecords : IHalfRecords
+{
+    // Records for up to 2^MinClass vertices are the smallest class; 2^31 vertices cannot be cut anyway.
+    private const int MinClass = 4;
+    private const int Classes = 32 - MinClass;
+
+    private readonly Stack<DestructionMesh>[] _free = new Stack<DestructionMesh>[Classes];
+    // The records out, with the class each was taken for.
+    private readonly Dictionary<DestructionMesh, int> _out = [];
+
+    public PieceRecords()
+    {
+        for (int i = 0; i < _free.Length; i++)
+        {
+            _free[i] = new Stack<DestructionMesh>();
+        }
+    }
+
+    /// <summary>Records taken and not given back yet.</summary>
+    public int OutCount => _out.Count;
+
+    public DestructionMesh Take(int vertexCount, int triangleIndexCount)
+    {
+        int size = ClassOf(vertexCount);
+        if (!_free[size].TryPop(out DestructionMesh? record))
+        {
+            record = new DestructionMesh();
+        }
+
+        record.Reserve(1 << (size + MinClass), (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)triangleIndexCount), (uint)int.MaxValue));
+        _out.Add(record, size);
+        return record;
+    }
+
+    /// <summary>Gives <paramref name="record"/> back if it is one of this pool's that is out; false (and nothing changes) otherwise.</summary>
+    public bool GiveBack(DestructionMesh record)
+    {
+        if (!_out.Remove(record, out int size))
+        {
+            return false;
+        }
+
+        _free[size].Push(record);
+        return true;
+    }
+
+    /// <summary>Takes back every record that is out: none of them may be read afterwards.</summary>
+    public void GiveBackAll()
+    {
+        foreach ((DestructionMesh record, int size) in _out)
+        {
+            _free[size].Push(record);
+        }
+
+        _out.Clear();
+    }
+
+    // The class whose records hold room for vertexCount vertices: the smallest power of two at least as large.
+    private static int ClassOf(int vertexCount) =>
+        Math.Max(0, BitOperations.Log2(BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertexCount, 1))) - MinClass);
+}
