@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using GetawayDash.Engine;
 
@@ -17,12 +16,12 @@ public static class DestructionMeshConversion
         ArgumentNullException.ThrowIfNull(mesh);
         var record = new DestructionMesh
         {
-            _triangles = (int[])mesh.Triangles.Clone(),
-            _vertices = (Vector3[])mesh.Vertices.Clone(),
-            _normals = (Vector3[])mesh.Normals.Clone(),
-            _uv = (Vector2[])mesh.Uv.Clone(),
-            _tangents = (Vector4[])mesh.Tangents.Clone(),
-            _colors32 = MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32).ToArray(),
+            _triangles = mesh.TriangleSpan.ToArray(),
+            _vertices = mesh.VertexSpan.ToArray(),
+            _normals = mesh.NormalSpan.ToArray(),
+            _uv = mesh.UvSpan.ToArray(),
+            _tangents = mesh.TangentSpan.ToArray(),
+            _colors32 = MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32Span).ToArray(),
         };
         DestructionMesh.CalculateCentroid(record._vertices, out record._centroid, out record._min, out record._max);
         return record;
@@ -45,24 +44,6 @@ public static class DestructionMeshConversion
         };
     }
 
-    /// <summary>
-    /// Builds a new runtime mesh that takes the record's arrays as its own instead of copying them: for a piece
-    /// that is shown once and then dropped, it halves what placement allocates (only vertex colours, being another
-    /// type, are copied). The record must not be read or changed afterwards. Main thread only.
-    /// </summary>
-    internal static Mesh HandOverToRuntimeMesh(this DestructionMesh record) => new()
-    {
-        Vertices = record._vertices,
-        Normals = record._normals,
-        Uv = record._uv,
-        Tangents = record._tangents,
-        Colors32 = ToRuntimeColours(record._colors32),
-        Triangles = record._triangles,
-    };
-
     /// <summary>The runtime's colour as the cutter takes it for cap vertices.</summary>
     public static VertexColor ToVertexColor(this Color colour) => new(colour.R, colour.G, colour.B, colour.A);
-
-    private static Color32[] ToRuntimeColours(VertexColor32[] colours) =>
-        colours.Length == 0 ? [] : MemoryMarshal.Cast<VertexColor32, Color32>(colours).ToArray();
 }

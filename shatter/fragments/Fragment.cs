@@ -24,6 +24,10 @@ public sealed partial class Fragment : Behaviour
     [NotCloned]
     internal bool _isActive;
 
+    // The arrays the fragment's meshes are made over; each clone makes its own.
+    [NotCloned]
+    private FragmentMeshBuffers? _meshBuffers;
+
     internal MeshRenderer? _meshRenderer;
     internal MeshCollider? _meshCollider;
     internal MeshHolder? _meshFilter;
@@ -152,6 +156,24 @@ public sealed partial class Fragment : Behaviour
         {
             _boxCollider = _boxCollider.IsAlive() ? _boxCollider : SceneObject.AddComponent<BoxCollider>();
         }
+    }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="piece"/> in a new mesh over the fragment's own arrays, destroying the mesh
+    /// shown before first; returns the new mesh. Without a mesh holder the copy gets arrays of its own.
+    /// </summary>
+    public Mesh ShowCopyOf(DestructionMesh piece)
+    {
+        if (!_meshFilter.IsAlive())
+        {
+            return piece.ToRuntimeMesh();
+        }
+
+        AssignMesh(null);
+        _meshBuffers ??= new FragmentMeshBuffers();
+        Mesh mesh = _meshBuffers.ToMesh(piece);
+        AssignMesh(mesh);
+        return mesh;
     }
 
     /// <summary>Shows <paramref name="mesh"/>; the mesh shown before is the fragment's own and is destroyed at once.</summary>

@@ -22,8 +22,7 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
     /// <summary>Gives <paramref name="frag"/> the piece's mesh, material and the pose its source had; returns the mesh.</summary>
     protected static Mesh ShowPiece(Fragment frag, in MeshObject mo, DestructionParams p)
     {
-        Mesh mesh = mo._mesh.ToRuntimeMesh();
-        frag.AssignMesh(mesh);
+        Mesh mesh = frag.ShowCopyOf(mo._mesh);
         if (frag._meshRenderer.IsAlive())
         {
             frag._meshRenderer.SharedMaterial = MaterialOf(mo, p);

@@ -170,7 +170,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             }
 
             // A mesh without triangles has nothing to cut or to show.
-            if (mesh.Triangles.Length == 0)
+            if (mesh.TriangleSpan.IsEmpty)
             {
                 continue;
             }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
+using Shatter.Tests.Cutting;
 using Shatter.Tests.Pipeline;
 
 namespace Shatter.Tests.Fragments;
@@ -211,6 +213,33 @@ public sealed class FragmentTests
 
         fragment.Deactivate();
         Assert.All(fragment._particleSystems, e => Assert.Equal(0, e.ParticleCount));
+    }
+
+    [Theory]
+    [InlineData("sphere", "box")]
+    [InlineData("box", "sphere")]
+    public void A_piece_shown_after_another_is_shown_exactly_and_the_mesh_before_is_destroyed(string first, string second)
+    {
+        using var scene = new PoolScene(1);
+        DestructionMesh Shape(string name) => name == "sphere" ? WithColours(CutMeshes.Sphere(1f, 16, 9)) : TestShapes.Box(new Vector3(2, 1, 1));
+
+        Mesh before = scene[0].ShowCopyOf(Shape(first));
+        DestructionMesh piece = Shape(second);
+        Mesh shown = scene[0].ShowCopyOf(piece);
+
+        Assert.True(before.IsDestroyed);
+        Assert.Same(shown, scene[0]._meshFilter!.Mesh);
+        Assert.Equal(piece._vertices, shown.Vertices);
+        Assert.Equal(piece._normals, shown.Normals);
+        Assert.Equal(piece._uv, shown.Uv);
+        Assert.Equal(piece._triangles, shown.Triangles);
+        Assert.Equal(piece._colors32.Length, shown.Colors32.Length);
+    }
+
+    private static DestructionMesh WithColours(DestructionMesh mesh)
+    {
+        mesh._colors32 = [.. mesh._vertices.Select((_, i) => new VertexColor32((byte)i, 2, 3, 4))];
+        return mesh;
     }
 
     [Fact]

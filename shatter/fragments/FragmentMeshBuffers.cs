@@ -1,0 +1,54 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using GetawayDash.Engine;
+
+namespace Frakton;
+
+/// <summary>
+/// The arrays a fragment's meshes are made over. Each piece the fragment shows is copied into them and a new runtime
+/// mesh uses them as they are (<see cref="Mesh.UseBuffers"/>), so showing pieces allocates only the mesh object once
+/// the arrays have grown to the pieces' size. The arrays only grow, to powers of two. The mesh made last must be
+/// destroyed before the next one is made: both would read the same arrays. Main thread only.
+/// </summary>
+internal sealed class FragmentMeshBuffers
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Vector4[] _tangents = [];
+    private Color32[] _colors32 = [];
+    private int[] _triangles = [];
+
+    /// <summary>A new runtime mesh holding a copy of <paramref name="piece"/> in these arrays.</summary>
+    public Mesh ToMesh(DestructionMesh piece)
+    {
+        var mesh = new Mesh();
+        mesh.UseBuffers(
+            Put(ref _vertices, piece.Vertices),
+            Put(ref _normals, piece.Normals),
+            Put(ref _uv, piece.Uv),
+            Put(ref _tangents, piece.Tangents),
+            Put(ref _colors32, MemoryMarshal.Cast<VertexColor32, Color32>(piece.Colors32)),
+            piece.VertexCount,
+            Put(ref _triangles, piece.Triangles),
+            piece.TriangleIndexCount);
+        return mesh;
+    }
+
+    // An absent attribute stays absent in the mesh; the array is kept for a later piece that has it.
+    private static T[] Put<T>(ref T[] buffer, ReadOnlySpan<T> values)
+    {
+        if (values.IsEmpty)
+        {
+            return [];
+        }
+
+        if (buffer.Length < values.Length)
+        {
+            buffer = GC.AllocateUninitializedArray<T>((int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)values.Length), (uint)Array.MaxLength));
+        }
+
+        values.CopyTo(buffer);
+        return buffer;
+    }
+}
