@@ -27,6 +27,13 @@ public static class DestructionMeshConversion
         return record;
     }
 
+    /// <summary>Copies the geometry of <paramref name="mesh"/> into <paramref name="record"/>, reusing its arrays where they are long enough. Main thread only.</summary>
+    internal static void CopyInto(this Mesh mesh, DestructionMesh record)
+    {
+        record.Fill(mesh.TriangleSpan, [], mesh.VertexSpan, mesh.NormalSpan, mesh.UvSpan, mesh.TangentSpan, MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32Span));
+        DestructionMesh.CalculateCentroid(record.Vertices, out record._centroid, out record._min, out record._max);
+    }
+
     /// <summary>Builds a new runtime mesh from copies of what the record holds; the caller owns the mesh. Main thread only.</summary>
     public static Mesh ToRuntimeMesh(this DestructionMesh record)
     {

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Frakton;
 
 /// <summary>
-/// The records one <see cref="PieceCutter"/> writes its halves into, kept from request to request so that cutting
-/// allocates nothing once they have grown. Free records are sorted into size classes by the vertex count they hold
-/// room for (powers of two), so a half takes a record about its size. A record comes back when its cutter cuts it
-/// again (it is then no longer a piece) and, for every record still out, when the cutter starts its next request:
-/// by then the last request's pieces have been placed and nothing reads them. Used by one thread at a time, like
-/// its cutter.
+/// Mesh records kept from request to request, so that gathering and cutting allocate nothing once they have grown:
+/// the copies gathering makes, and the halves one <see cref="PieceCutter"/> writes. Free records are sorted into size
+/// classes by the vertex count they hold room for (powers of two), so a mesh takes a record about its size. A half
+/// comes back when its cutter cuts it again (it is then no longer a piece) and every record still out when its user
+/// starts the next request: by then the last request's pieces have been placed and nothing reads them. Used by one
+/// thread at a time, like its owner.
 /// </summary>
 internal sealed class PieceRecords : IHalfRecords
 {
