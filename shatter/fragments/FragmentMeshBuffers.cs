@@ -5,10 +5,11 @@ using GetawayDash.Engine;
 namespace Frakton;
 
 /// <summary>
-/// The arrays a fragment's meshes are made over. Each piece the fragment shows is copied into them and a new runtime
-/// mesh uses them as they are (<see cref="Mesh.UseBuffers"/>), so showing pieces allocates only the mesh object once
-/// the arrays have grown to the pieces' size. The arrays only grow, to powers of two. The mesh made last must be
-/// destroyed before the next one is made: both would read the same arrays. Main thread only.
+/// One set of arrays fragment meshes are made over, kept by size class in a fragment pool's
+/// <see cref="SizeClassedStacks{T}"/>. A piece a fragment shows is copied into a set of its size and a new runtime mesh
+/// uses the arrays as they are (<see cref="Mesh.UseBuffers"/>), so showing pieces allocates only the mesh object once
+/// the sets have grown. The arrays only grow, to powers of two. The set goes back only once its mesh is destroyed:
+/// two meshes would read the same arrays. Main thread only.
 /// </summary>
 internal sealed class FragmentMeshBuffers
 {
@@ -19,9 +20,13 @@ internal sealed class FragmentMeshBuffers
     private Color32[] _colors32 = [];
     private int[] _triangles = [];
 
+    /// <summary>The size class of the pieces this set was last taken for.</summary>
+    public int SizeClass { get; private set; }
+
     /// <summary>A new runtime mesh holding a copy of <paramref name="piece"/> in these arrays.</summary>
     public Mesh ToMesh(DestructionMesh piece)
     {
+        SizeClass = SizeClassedStacks<FragmentMeshBuffers>.ClassOf(piece.VertexCount);
         var mesh = new Mesh();
         mesh.UseBuffers(
             Put(ref _vertices, piece.Vertices),

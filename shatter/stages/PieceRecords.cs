@@ -12,34 +12,19 @@ namespace Frakton;
 /// </summary>
 internal sealed class PieceRecords : IHalfRecords
 {
-    // Records for up to 2^MinClass vertices are the smallest class; 2^31 vertices cannot be cut anyway.
-    private const int MinClass = 4;
-    private const int Classes = 32 - MinClass;
+    private readonly SizeClassedStacks<DestructionMesh> _free = new();
 
-    private readonly Stack<DestructionMesh>[] _free = new Stack<DestructionMesh>[Classes];
     // The records out, with the class each was taken for.
     private readonly Dictionary<DestructionMesh, int> _out = [];
-
-    public PieceRecords()
-    {
-        for (int i = 0; i < _free.Length; i++)
-        {
-            _free[i] = new Stack<DestructionMesh>();
-        }
-    }
 
     /// <summary>Records taken and not given back yet.</summary>
     public int OutCount => _out.Count;
 
     public DestructionMesh Take(int vertexCount, int triangleIndexCount)
     {
-        int size = ClassOf(vertexCount);
-        if (!_free[size].TryPop(out DestructionMesh? record))
-        {
-            record = new DestructionMesh();
-        }
-
-        record.Reserve(1 << (size + MinClass), (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)triangleIndexCount), (uint)int.MaxValue));
+        int size = SizeClassedStacks<DestructionMesh>.ClassOf(vertexCount);
+        DestructionMesh record = _free.Take(size);
+        record.Reserve(SizeClassedStacks<DestructionMesh>.CapacityOf(size), (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)triangleIndexCount), (uint)int.MaxValue));
         _out.Add(record, size);
         return record;
     }
@@ -52,7 +37,7 @@ internal sealed class PieceRecords : IHalfRecords
             return false;
         }
 
-        _free[size].Push(record);
+        _free.GiveBack(record, size);
         return true;
     }
 
@@ -61,13 +46,9 @@ internal sealed class PieceRecords : IHalfRecords
     {
         foreach ((DestructionMesh record, int size) in _out)
         {
-            _free[size].Push(record);
+            _free.GiveBack(record, size);
         }
 
         _out.Clear();
     }
-
-    // The class whose records hold room for vertexCount vertices: the smallest power of two at least as large.
-    private static int ClassOf(int vertexCount) =>
-        Math.Max(0, BitOperations.Log2(BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertexCount, 1))) - MinClass);
 }

@@ -236,6 +236,25 @@ public sealed class FragmentTests
         Assert.Equal(piece._colors32.Length, shown.Colors32.Length);
     }
 
+    [Fact]
+    public void Fragments_of_one_pool_never_show_their_pieces_over_the_same_arrays_at_once()
+    {
+        using var scene = new PoolScene(3);
+        DestructionMesh first = TestShapes.Box(Vector3.One), second = TestShapes.Box(new Vector3(2, 1, 1)), third = TestShapes.Box(new Vector3(1, 3, 1));
+
+        Mesh a = scene[0].ShowCopyOf(first);
+        Mesh b = scene[1].ShowCopyOf(second);
+        Assert.Equal(first._vertices, a.VertexSpan.ToArray());
+
+        scene[0].Deactivate();
+        Mesh c = scene[2].ShowCopyOf(third);
+
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(second._vertices, b.VertexSpan.ToArray());
+        Assert.Equal(third._vertices, c.VertexSpan.ToArray());
+        Assert.Equal(third._triangles, c.TriangleSpan.ToArray());
+    }
+
     private static DestructionMesh WithColours(DestructionMesh mesh)
     {
         mesh._colors32 = [.. mesh._vertices.Select((_, i) => new VertexColor32((byte)i, 2, 3, 4))];
