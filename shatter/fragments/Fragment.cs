@@ -169,7 +169,7 @@ public sealed partial class Fragment : Behaviour
     /// destroying the mesh shown before first; returns the new mesh. Without a mesh holder the copy gets arrays of
     /// its own.
     /// </summary>
-    public Mesh ShowCopyOf(DestructionMesh piece)
+    internal Mesh ShowCopyOf(DestructionMesh piece)
     {
         if (!_meshFilter.IsAlive())
         {
