@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using GetawayDash.Engine;
 
@@ -17,18 +16,25 @@ public static class DestructionMeshConversion
         ArgumentNullException.ThrowIfNull(mesh);
         var record = new DestructionMesh
         {
-            _triangles = (int[])mesh.Triangles.Clone(),
-            _vertices = (Vector3[])mesh.Vertices.Clone(),
-            _normals = (Vector3[])mesh.Normals.Clone(),
-            _uv = (Vector2[])mesh.Uv.Clone(),
-            _tangents = (Vector4[])mesh.Tangents.Clone(),
-            _colors32 = MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32).ToArray(),
+            _triangles = mesh.TriangleSpan.ToArray(),
+            _vertices = mesh.VertexSpan.ToArray(),
+            _normals = mesh.NormalSpan.ToArray(),
+            _uv = mesh.UvSpan.ToArray(),
+            _tangents = mesh.TangentSpan.ToArray(),
+            _colors32 = MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32Span).ToArray(),
         };
         DestructionMesh.CalculateCentroid(record._vertices, out record._centroid, out record._min, out record._max);
         return record;
     }
 
-    /// <summary>Builds a new runtime mesh from copies of the record's arrays; the caller owns the mesh. Main thread only.</summary>
+    /// <summary>Copies the geometry of <paramref name="mesh"/> into <paramref name="record"/>, reusing its arrays where they are long enough. Main thread only.</summary>
+    internal static void CopyInto(this Mesh mesh, DestructionMesh record)
+    {
+        record.Fill(mesh.TriangleSpan, [], mesh.VertexSpan, mesh.NormalSpan, mesh.UvSpan, mesh.TangentSpan, MemoryMarshal.Cast<Color32, VertexColor32>(mesh.Colors32Span));
+        DestructionMesh.CalculateCentroid(record.Vertices, out record._centroid, out record._min, out record._max);
+    }
+
+    /// <summary>Builds a new runtime mesh from copies of what the record holds; the caller owns the mesh. Main thread only.</summary>
     public static Mesh ToRuntimeMesh(this DestructionMesh record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -36,33 +42,15 @@ public static class DestructionMeshConversion
         // Vertices first: a runtime mesh clears the other attributes when its vertex count changes.
         return new Mesh
         {
-            Vertices = (Vector3[])record._vertices.Clone(),
-            Normals = (Vector3[])record._normals.Clone(),
-            Uv = (Vector2[])record._uv.Clone(),
-            Tangents = (Vector4[])record._tangents.Clone(),
-            Colors32 = ToRuntimeColours(record._colors32),
-            Triangles = (int[])record._triangles.Clone(),
+            Vertices = record.Vertices.ToArray(),
+            Normals = record.Normals.ToArray(),
+            Uv = record.Uv.ToArray(),
+            Tangents = record.Tangents.ToArray(),
+            Colors32 = MemoryMarshal.Cast<VertexColor32, Color32>(record.Colors32).ToArray(),
+            Triangles = record.Triangles.ToArray(),
         };
     }
 
-    /// <summary>
-    /// Builds a new runtime mesh that takes the record's arrays as its own instead of copying them: for a piece
-    /// that is shown once and then dropped, it halves what placement allocates (only vertex colours, being another
-    /// type, are copied). The record must not be read or changed afterwards. Main thread only.
-    /// </summary>
-    internal static Mesh HandOverToRuntimeMesh(this DestructionMesh record) => new()
-    {
-        Vertices = record._vertices,
-        Normals = record._normals,
-        Uv = record._uv,
-        Tangents = record._tangents,
-        Colors32 = ToRuntimeColours(record._colors32),
-        Triangles = record._triangles,
-    };
-
     /// <summary>The runtime's colour as the cutter takes it for cap vertices.</summary>
     public static VertexColor ToVertexColor(this Color colour) => new(colour.R, colour.G, colour.B, colour.A);
-
-    private static Color32[] ToRuntimeColours(VertexColor32[] colours) =>
-        colours.Length == 0 ? [] : MemoryMarshal.Cast<VertexColor32, Color32>(colours).ToArray();
 }

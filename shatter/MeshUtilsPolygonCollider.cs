@@ -24,7 +24,7 @@ public static class MeshUtilsPolygonCollider
                 return;
             }
 
-            Vector3[] vertices = mesh.Vertices;
+            ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
             var points = new List<Vector2>(vertices.Length);
             foreach (Vector3 v in vertices)
             {

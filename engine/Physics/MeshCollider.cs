@@ -60,8 +60,8 @@ public sealed class MeshCollider : Collider
 
     private void AddShapes(Mesh mesh, in Matrix4x4 toBody, bool staticBody, List<ShapePart> into)
     {
-        Vector3[] source = mesh.Vertices;
-        if (!_convex && staticBody && mesh.Triangles.Length >= 3)
+        ReadOnlySpan<Vector3> source = mesh.VertexSpan;
+        if (!_convex && staticBody && mesh.TriangleSpan.Length >= 3)
         {
             var points = new JVector[source.Length];
             for (int i = 0; i < source.Length; i++)

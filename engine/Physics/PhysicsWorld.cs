@@ -139,6 +139,13 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         }
 
         RigidBody? owner = FindOwner(collider);
+        if (owner is null && AwaitsRigidBody(collider))
+        {
+            // Its rigid body joins later in this same activation and takes the collider then: a static body of its
+            // own until that moment would be made and thrown away at once.
+            return;
+        }
+
         PhysicsBody body = owner?.Physics ?? AddBody(new PhysicsBody(this, _world, collider.Transform, null, null));
         body.AddCollider(collider);
     }
@@ -270,6 +277,21 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _ignoredLayers.Count > 0 && _ignoredLayers.Contains(LayerKey(a.Layer(this), b.Layer(this)));
 
     /// <summary>The rigid body whose compound body <paramref name="collider"/> joins: the nearest one in the simulation on its object or above.</summary>
+    // A rigid body on the collider's object or above it that is live and active but not in the simulation yet: one
+    // whose object is being activated, the collider's turn having come before the rigid body's.
+    private static bool AwaitsRigidBody(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RigidBody>() is { IsCreated: true, IsDestroyed: false, Physics: null } rigidBody && rigidBody.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static RigidBody? FindOwner(Collider collider)
     {
         for (Transform? t = collider.Transform; t is not null; t = t.Parent)

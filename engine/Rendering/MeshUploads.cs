@@ -11,7 +11,7 @@ namespace GetawayDash.Engine;
 /// </summary>
 internal sealed unsafe class MeshUploads : IDisposable
 {
-    private readonly GpuCopies<Mesh, RlMesh> _copies = new(static mesh => mesh.Triangles.Length == 0 ? null : Create(mesh), Raylib.UnloadMesh);
+    private readonly GpuCopies<Mesh, RlMesh> _copies = new(static mesh => mesh.TriangleSpan.IsEmpty ? null : Create(mesh), Raylib.UnloadMesh);
 
     public int Count => _copies.Count;
 
@@ -41,34 +41,34 @@ internal sealed unsafe class MeshUploads : IDisposable
     /// </summary>
     private static RlMesh Create(Mesh mesh)
     {
-        int[] triangles = mesh.Triangles;
+        ReadOnlySpan<int> triangles = mesh.TriangleSpan;
         bool indexed = mesh.VertexCount <= ushort.MaxValue;
         var gpu = new RlMesh(indexed ? mesh.VertexCount : triangles.Length, triangles.Length / 3);
 
         gpu.AllocVertices();
-        Fill(gpu.VerticesAs<Vector3>(), mesh.Vertices, triangles, indexed);
-        if (mesh.Normals.Length != 0)
+        Fill(gpu.VerticesAs<Vector3>(), mesh.VertexSpan, triangles, indexed);
+        if (!mesh.NormalSpan.IsEmpty)
         {
             gpu.AllocNormals();
-            Fill(gpu.NormalsAs<Vector3>(), mesh.Normals, triangles, indexed);
+            Fill(gpu.NormalsAs<Vector3>(), mesh.NormalSpan, triangles, indexed);
         }
 
-        if (mesh.Uv.Length != 0)
+        if (!mesh.UvSpan.IsEmpty)
         {
             gpu.AllocTexCoords();
-            Fill(gpu.TexCoordsAs<Vector2>(), mesh.Uv, triangles, indexed);
+            Fill(gpu.TexCoordsAs<Vector2>(), mesh.UvSpan, triangles, indexed);
         }
 
-        if (mesh.Tangents.Length != 0)
+        if (!mesh.TangentSpan.IsEmpty)
         {
             gpu.AllocTangents();
-            Fill(gpu.TangentsAs<Vector4>(), mesh.Tangents, triangles, indexed);
+            Fill(gpu.TangentsAs<Vector4>(), mesh.TangentSpan, triangles, indexed);
         }
 
-        if (mesh.Colors32.Length != 0)
+        if (!mesh.Colors32Span.IsEmpty)
         {
             gpu.AllocColors();
-            Fill(gpu.ColorsAs<Color32>(), mesh.Colors32, triangles, indexed);
+            Fill(gpu.ColorsAs<Color32>(), mesh.Colors32Span, triangles, indexed);
         }
 
         if (indexed)
@@ -85,7 +85,7 @@ internal sealed unsafe class MeshUploads : IDisposable
         return gpu;
     }
 
-    private static void Fill<T>(Span<T> target, T[] source, int[] triangles, bool indexed)
+    private static void Fill<T>(Span<T> target, ReadOnlySpan<T> source, ReadOnlySpan<int> triangles, bool indexed)
         where T : unmanaged
     {
         if (indexed)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -9,7 +10,8 @@ namespace Frakton;
 /// Splits a <see cref="DestructionMesh"/> by a <see cref="Plane"/> into a front and a back half, interpolating every
 /// attribute of the new vertices and optionally closing each half's opening with a flat cap. Works in the mesh's own
 /// space (the plane must be given in it). One instance per thread: all working lists survive from cut to cut and
-/// only grow, so a cut allocates nothing but its two result records once the buffers are large enough.
+/// only grow, so a cut allocates nothing but its two result records once the buffers are large enough (and
+/// nothing at all when the caller gives records to reuse).
 /// </summary>
 public sealed partial class MeshCutter
 {
@@ -20,6 +22,9 @@ public sealed partial class MeshCutter
     private readonly List<Vector4>[] _tangents = [[], []];
     private readonly List<VertexColor32>[] _vertexColours = [[], []];
     private readonly List<int> _cutTris = [];
+
+    // Per half of the last cut: centre and bounds as cut, before any cap vertex.
+    private readonly (Vector3 Centre, Vector3 Min, Vector3 Max)[] _halfBounds = new (Vector3, Vector3, Vector3)[2];
 
     // Per source vertex: 0 = not copied to a half yet, otherwise 1 + its index in its half.
     private int[] _triCache = [];
@@ -128,6 +133,35 @@ public sealed partial class MeshCutter
     public float Cut(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, ref List<DestructionMesh>? meshes, VertexColor crossSectionVertexColor, Vector4 crossUV)
     {
         long started = Stopwatch.GetTimestamp();
+        if (Cut(mesh, plane, triangulateHoles, allowOpenMesh, crossSectionVertexColor, crossUV, NewHalfRecords.Instance, out DestructionMesh? front, out DestructionMesh? back))
+        {
+            meshes = [front, back];
+        }
+
+        return Elapsed(started);
+    }
+
+    /// <summary>
+    /// Cuts like the public <c>Cut</c>, writing the halves into records taken from <paramref name="records"/> once
+    /// their sizes are known: true with both halves, false with neither.
+    /// </summary>
+    internal bool Cut(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, VertexColor crossSectionVertexColor, Vector4 crossUV, IHalfRecords records, [NotNullWhen(true)] out DestructionMesh? front, [NotNullWhen(true)] out DestructionMesh? back)
+    {
+        if (!Split(mesh, plane, triangulateHoles, allowOpenMesh, crossSectionVertexColor, crossUV))
+        {
+            front = back = null;
+            return false;
+        }
+
+        var source = new Source(mesh);
+        front = BuildHalf(0, source, records);
+        back = BuildHalf(1, source, records);
+        return true;
+    }
+
+    // The cut itself: false when it gives no halves; otherwise they are in the half lists, with their centres and bounds.
+    private bool Split(DestructionMesh mesh, Plane plane, bool triangulateHoles, bool allowOpenMesh, VertexColor crossSectionVertexColor, Vector4 crossUV)
+    {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(plane);
         mesh.ThrowIfInconsistent();
@@ -138,13 +172,13 @@ public sealed partial class MeshCutter
         AllocateBuffers(source.Triangles.Length, source.Vertices.Length, source.UseTangents, source.UseColours);
         if (!MeasureScale(source.Vertices, plane, out float scale, out float magnitude))
         {
-            return Elapsed(started);
+            return false;
         }
 
         SplitWholeTriangles(source, plane, scale);
         if (_cutTris.Count == 0)
         {
-            return Elapsed(started);
+            return false;
         }
 
         AllocateContours(_cutTris.Count);
@@ -168,7 +202,7 @@ public sealed partial class MeshCutter
             bool noOpening = !capping && contour.BorderEnclosesNothing();
             if (!capping && !noOpening && !allowOpenMesh)
             {
-                return Elapsed(started);
+                return false;
             }
         }
 
@@ -185,13 +219,12 @@ public sealed partial class MeshCutter
 
         if (_vertices[0].Count < 4 || _vertices[1].Count < 4)
         {
-            return Elapsed(started);
+            return false;
         }
 
-        DestructionMesh front = BuildHalf(0, source, ctr0, min0, max0);
-        DestructionMesh back = BuildHalf(1, source, ctr1, min1, max1);
-        meshes = [front, back];
-        return Elapsed(started);
+        _halfBounds[0] = (ctr0, min0, max0);
+        _halfBounds[1] = (ctr1, min1, max1);
+        return true;
     }
 
     /// <summary>
@@ -242,8 +275,8 @@ public sealed partial class MeshCutter
     /// </summary>
     private void SplitWholeTriangles(in Source src, Plane plane, float scale)
     {
-        int[] tris = src.Triangles;
-        Vector3[] verts = src.Vertices;
+        ReadOnlySpan<int> tris = src.Triangles;
+        Span<Vector3> verts = src.Vertices;
         Span<int> cache = _triCache.AsSpan(0, verts.Length + 1);
         List<int> cutTris = _cutTris;
         Vector3 normal = plane._normal;
@@ -352,7 +385,7 @@ public sealed partial class MeshCutter
         }
     }
 
-    private static void GatherColumn<T>(List<T> list, T[] source, ReadOnlySpan<int> seen)
+    private static void GatherColumn<T>(List<T> list, ReadOnlySpan<T> source, ReadOnlySpan<int> seen)
     {
         Span<T> column = Open(list, seen.Length);
         for (int k = 0; k < column.Length; k++)
@@ -492,7 +525,7 @@ public sealed partial class MeshCutter
             return slot;
         }
 
-        Vector3[] verts = src.Vertices;
+        Span<Vector3> verts = src.Vertices;
         (int a, int b) = IsBefore(verts[edge0], verts[edge1]) ? (edge0, edge1) : (edge1, edge0);
         Vector3 pa = verts[a], pb = verts[b];
         float da = Vector3.Dot(plane._normal, pa) - plane._distance;
@@ -551,45 +584,33 @@ public sealed partial class MeshCutter
         return slot;
     }
 
-    private DestructionMesh BuildHalf(int side, in Source src, Vector3 centroid, Vector3 min, Vector3 max)
+    private DestructionMesh BuildHalf(int side, in Source src, IHalfRecords records)
     {
         // A cap is kept as soon as it holds one triangle.
         ReadOnlySpan<int> cap = _capTriangles[side].Count >= 3 ? CollectionsMarshal.AsSpan(_capTriangles[side]) : [];
         ReadOnlySpan<int> body = CollectionsMarshal.AsSpan(_triangles[side]);
-        int[] triangles = GC.AllocateUninitializedArray<int>(body.Length + cap.Length);
-        body.CopyTo(triangles);
-        cap.CopyTo(triangles.AsSpan(body.Length));
-        return new DestructionMesh
-        {
-            _triangles = triangles,
-            _vertices = Copy(_vertices[side]),
-            _uv = Copy(_uvs[side]),
-            _normals = src.UseNormals ? Copy(_normals[side]) : [],
-            _tangents = src.UseTangents ? Copy(_tangents[side]) : [],
-            _colors32 = src.UseColours ? Copy(_vertexColours[side]) : [],
-            _centroid = centroid,
-            _min = min,
-            _max = max,
-        };
-    }
-
-    // The result arrays are filled completely right away: skip zeroing them first.
-    private static T[] Copy<T>(List<T> list)
-    {
-        T[] array = GC.AllocateUninitializedArray<T>(list.Count);
-        CollectionsMarshal.AsSpan(list).CopyTo(array);
-        return array;
+        DestructionMesh half = records.Take(_vertices[side].Count, body.Length + cap.Length);
+        half.Fill(
+            body,
+            cap,
+            CollectionsMarshal.AsSpan(_vertices[side]),
+            src.UseNormals ? CollectionsMarshal.AsSpan(_normals[side]) : [],
+            CollectionsMarshal.AsSpan(_uvs[side]),
+            src.UseTangents ? CollectionsMarshal.AsSpan(_tangents[side]) : [],
+            src.UseColours ? CollectionsMarshal.AsSpan(_vertexColours[side]) : []);
+        (half._centroid, half._min, half._max) = _halfBounds[side];
+        return half;
     }
 
     /// <summary>The source arrays of one cut and which optional attributes it carries.</summary>
     private readonly ref struct Source
     {
-        public readonly int[] Triangles;
-        public readonly Vector3[] Vertices;
-        public readonly Vector3[] Normals;
-        public readonly Vector2[] Uv;
-        public readonly Vector4[] Tangents;
-        public readonly VertexColor32[] Colours;
+        public readonly ReadOnlySpan<int> Triangles;
+        public readonly Span<Vector3> Vertices;
+        public readonly ReadOnlySpan<Vector3> Normals;
+        public readonly ReadOnlySpan<Vector2> Uv;
+        public readonly ReadOnlySpan<Vector4> Tangents;
+        public readonly ReadOnlySpan<VertexColor32> Colours;
         public readonly bool UseNormals;
         public readonly bool UseUv;
         public readonly bool UseTangents;
@@ -597,12 +618,12 @@ public sealed partial class MeshCutter
 
         public Source(DestructionMesh mesh)
         {
-            Triangles = mesh._triangles;
-            Vertices = mesh._vertices;
-            Normals = mesh._normals;
-            Uv = mesh._uv;
-            Tangents = mesh._tangents;
-            Colours = mesh._colors32;
+            Triangles = mesh.Triangles;
+            Vertices = mesh.Vertices;
+            Normals = mesh.Normals;
+            Uv = mesh.Uv;
+            Tangents = mesh.Tangents;
+            Colours = mesh.Colors32;
             UseNormals = Normals.Length != 0;
             UseUv = Uv.Length != 0;
             UseTangents = Tangents.Length != 0;

@@ -24,6 +24,16 @@ public sealed partial class Fragment : Behaviour
     [NotCloned]
     internal bool _isActive;
 
+    /// <summary>Where the fragment takes the arrays its meshes are made over: its pool's, shared by all its fragments, or a private one.</summary>
+    [NotCloned]
+    internal SizeClassedStacks<FragmentMeshBuffers>? _meshBufferPool;
+
+    // The arrays the mesh shown now is made over, and that mesh: they go back once the fragment destroys it.
+    [NotCloned]
+    private FragmentMeshBuffers? _meshBuffers;
+    [NotCloned]
+    private Mesh? _bufferedMesh;
+
     internal MeshRenderer? _meshRenderer;
     internal MeshCollider? _meshCollider;
     internal MeshHolder? _meshFilter;
@@ -154,7 +164,32 @@ public sealed partial class Fragment : Behaviour
         }
     }
 
-    /// <summary>Shows <paramref name="mesh"/>; the mesh shown before is the fragment's own and is destroyed at once.</summary>
+    /// <summary>
+    /// Shows a copy of <paramref name="piece"/> in a new mesh over arrays taken from the fragment's buffer pool,
+    /// destroying the mesh shown before first; returns the new mesh. Without a mesh holder the copy gets arrays of
+    /// its own.
+    /// </summary>
+    internal Mesh ShowCopyOf(DestructionMesh piece)
+    {
+        if (!_meshFilter.IsAlive())
+        {
+            return piece.ToRuntimeMesh();
+        }
+
+        AssignMesh(null);
+        _meshBufferPool ??= new SizeClassedStacks<FragmentMeshBuffers>();
+        FragmentMeshBuffers buffers = _meshBufferPool.Take(SizeClassedStacks<FragmentMeshBuffers>.ClassOf(piece.VertexCount));
+        Mesh mesh = buffers.ToMesh(piece);
+        AssignMesh(mesh);
+        _meshBuffers = buffers;
+        _bufferedMesh = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="mesh"/>; the mesh shown before is the fragment's own and is destroyed at once, and the
+    /// arrays it was made over go back to the buffer pool.
+    /// </summary>
     public void AssignMesh(Mesh? mesh)
     {
         if (!_meshFilter.IsAlive())
@@ -168,6 +203,25 @@ public sealed partial class Fragment : Behaviour
         }
 
         _meshFilter.Mesh = mesh;
+        ReleaseBuffers();
+    }
+
+    // Arrays whose mesh is destroyed are free again; a mesh taken off the holder by other hands but still alive keeps
+    // them for good.
+    private void ReleaseBuffers()
+    {
+        if (_meshBuffers is null || _bufferedMesh is null || _bufferedMesh == _meshFilter?.Mesh)
+        {
+            return;
+        }
+
+        if (_bufferedMesh.IsDestroyed)
+        {
+            _meshBufferPool?.GiveBack(_meshBuffers, _meshBuffers.SizeClass);
+        }
+
+        _meshBuffers = null;
+        _bufferedMesh = null;
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ public sealed partial class FragmentPool : Behaviour
     // Whether the fragments were built with 2D bodies and colliders rather than 3D ones.
     private bool _use2DCollision;
 
+    // The arrays the fragments' meshes are made over, shared so that a piece takes a set of about its size.
+    private readonly SizeClassedStacks<FragmentMeshBuffers> _meshBuffers = new();
+
     /// <summary>
     /// The pool of <paramref name="runtime"/>: the registered one, or a new object "FragmentRoot" with a pool, marked to
     /// survive scene loads.
@@ -209,6 +212,7 @@ public sealed partial class FragmentPool : Behaviour
 
         GetOrAdd<DestructionOption>(obj);
         Fragment fragment = GetOrAdd<Fragment>(obj);
+        fragment._meshBufferPool = _meshBuffers;
         obj.Transform.SetParent(Transform);
         fragment.RefreshComponentsCache();
         fragment.Sleep();

@@ -34,7 +34,7 @@ internal sealed class IsolateMeshIslands(Core core) : DestructionTask(core)
             MeshObject m = pieces[core.poolIdx];
             core.poolIdx++;
             bool split = p._splitMeshIslands || (m._option.IsAlive() && m._option.SplitMeshIslands);
-            if (split && MeshUtils.IsolateMeshIslands(m._mesh) is { } parts)
+            if (split && MeshUtils.IsolateMeshIslands(m._mesh.Compact()) is { } parts)
             {
                 foreach (DestructionMesh part in parts)
                 {

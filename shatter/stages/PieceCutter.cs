@@ -12,7 +12,9 @@ namespace Frakton;
 /// <see cref="MeshObject._id"/>, and each cut lowers that id's entry in the targets it was given by one.
 /// Everything it reads is handed over before it runs (the request, the targets, cap looks snapshotted on the main
 /// thread), so a worker's kit never touches the core or a scene object; it reports a wish for island splitting in
-/// <see cref="WantsIslands"/> for the main thread to pass on.
+/// <see cref="WantsIslands"/> for the main thread to pass on. The halves are written into records the kit keeps (see
+/// <see cref="PieceRecords"/>): a piece it cuts again goes back at once, and every piece it made is taken back when it
+/// is reset for the next request, so pieces are only read until their request is placed.
 /// </summary>
 internal sealed class PieceCutter
 {
@@ -20,6 +22,7 @@ internal sealed class PieceCutter
     private const int MaxAttempts = 6;
 
     private readonly MeshCutter _cutter = new();
+    private readonly PieceRecords _records = new();
     private readonly CuttingPlane _cuttingPlane = new();
     private readonly Queue<PendingPiece> _pending = new();
     private readonly Dictionary<DestructionOption, CutStyle> _styles = [];
@@ -41,9 +44,13 @@ internal sealed class PieceCutter
     /// <summary>Whether pieces are still queued for cutting.</summary>
     public bool HasPending => _pending.Count > 0;
 
-    /// <summary>Prepares for cutting for <paramref name="request"/> against <paramref name="targets"/>, forgetting the last request's pieces and cap looks.</summary>
+    /// <summary>
+    /// Prepares for cutting for <paramref name="request"/> against <paramref name="targets"/>, forgetting the last
+    /// request's pieces and cap looks: the records of the pieces it made are reused from here on.
+    /// </summary>
     public void Reset(DestructionParams? request, Dictionary<int, int> targets)
     {
+        _records.GiveBackAll();
         _request = request;
         _targets = targets;
         _styles.Clear();
@@ -76,7 +83,8 @@ internal sealed class PieceCutter
     /// <summary>
     /// Splits <paramref name="record"/>, which is to become <paramref name="share"/> fragments, by the planes of its
     /// seed until one cuts: false when none did. The halves are copies of the record with the new meshes, their own
-    /// seeds and shares (front <paramref name="share"/> / 2, back the rest) and a distance ratio of 0.
+    /// seeds and shares (front <paramref name="share"/> / 2, back the rest) and a distance ratio of 0. A record this
+    /// kit made goes back to it once cut: it is not to be read again.
     /// </summary>
     public bool TrySplit(in MeshObject record, int share, out MeshObject front, out MeshObject back)
     {
@@ -88,12 +96,11 @@ internal sealed class PieceCutter
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
         {
             Plane plane = _cuttingPlane.GetPlane(record._mesh, attempt, p._cuttingStyle);
-            List<DestructionMesh>? halves = null;
-            _cutter.Cut(record._mesh, plane, triangulateHoles, p._disableTriangulation, ref halves, style.CrossSectionVertexColor.ToVertexColor(), style.CrossSectionUV);
-            if (halves is not null)
+            if (_cutter.Cut(record._mesh, plane, triangulateHoles, p._disableTriangulation, style.CrossSectionVertexColor.ToVertexColor(), style.CrossSectionUV, _records, out DestructionMesh? frontMesh, out DestructionMesh? backMesh))
             {
-                front = record with { _mesh = halves[0], _distanceRatio = 0f, _seed = PieceRandom.Derive(record._seed, 0), _share = share / 2 };
-                back = record with { _mesh = halves[1], _distanceRatio = 0f, _seed = PieceRandom.Derive(record._seed, 1), _share = share - (share / 2) };
+                _records.GiveBack(record._mesh);
+                front = record with { _mesh = frontMesh, _distanceRatio = 0f, _seed = PieceRandom.Derive(record._seed, 0), _share = share / 2 };
+                back = record with { _mesh = backMesh, _distanceRatio = 0f, _seed = PieceRandom.Derive(record._seed, 1), _share = share - (share / 2) };
                 return true;
             }
         }
@@ -150,7 +157,14 @@ internal sealed class PieceCutter
     }
 
     /// <summary>Cuts <paramref name="record"/> once and drops the halves, so the cutter's buffers are sized for such meshes.</summary>
-    public void WarmUp(in MeshObject record) => TrySplit(record, 2, out _, out _);
+    public void WarmUp(in MeshObject record)
+    {
+        if (TrySplit(record, 2, out MeshObject front, out MeshObject back))
+        {
+            _records.GiveBack(front._mesh);
+            _records.GiveBack(back._mesh);
+        }
+    }
 
     private void Queue(in MeshObject piece, int depth)
     {

@@ -22,9 +22,7 @@ internal abstract class Postprocess(Core core) : DestructionTask(core)
     /// <summary>Gives <paramref name="frag"/> the piece's mesh, material and the pose its source had; returns the mesh.</summary>
     protected static Mesh ShowPiece(Fragment frag, in MeshObject mo, DestructionParams p)
     {
-        // The piece is the request's own and is not read again, so its arrays become the fragment's mesh.
-        Mesh mesh = mo._mesh.HandOverToRuntimeMesh();
-        frag.AssignMesh(mesh);
+        Mesh mesh = frag.ShowCopyOf(mo._mesh);
         if (frag._meshRenderer.IsAlive())
         {
             frag._meshRenderer.SharedMaterial = MaterialOf(mo, p);

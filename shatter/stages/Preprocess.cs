@@ -20,8 +20,10 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
     private readonly RandomSource _splitRandom = new(0);
 
     // The copies made for the request gathered last, by renderer object and mesh: gathering the same request again
-    // (the main-thread path does, before anything is cut) takes a copy whose mesh has not changed since.
+    // (the main-thread path does, before anything is cut) takes a copy whose mesh has not changed since. Their
+    // records are reused once the next request is gathered, when the last one has been placed.
     private readonly Dictionary<(SceneObject, Mesh), (int Version, DestructionMesh Copy)> _copies = [];
+    private readonly PieceRecords _copyRecords = new();
     private DestructionParams? _copiesFor;
 
     public override ETaskType Type => ETaskType.PRE_PROCESS;
@@ -59,6 +61,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
         if (_copiesFor != p)
         {
             _copies.Clear();
+            _copyRecords.GiveBackAll();
             _copiesFor = p;
         }
 
@@ -118,7 +121,8 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             return earlier.Copy;
         }
 
-        var copy = md.sharedMesh.ToDestructionMesh();
+        DestructionMesh copy = _copyRecords.Take(md.sharedMesh.VertexCount, md.sharedMesh.TriangleSpan.Length);
+        md.sharedMesh.CopyInto(copy);
         _copies[key] = (md.sharedMesh.Version, copy);
         return copy;
     }
@@ -170,7 +174,7 @@ internal sealed class Preprocess(Core core) : DestructionTask(core)
             }
 
             // A mesh without triangles has nothing to cut or to show.
-            if (mesh.Triangles.Length == 0)
+            if (mesh.TriangleSpan.IsEmpty)
             {
                 continue;
             }

@@ -61,11 +61,11 @@ public class DestructionMeshTests
 
         DestructionMesh record = mesh.ToDestructionMesh();
         Color32[] copied = record.ToRuntimeMesh().Colors32;
-        Color32[] handedOver = record.HandOverToRuntimeMesh().Colors32;
+        Color32[] inBuffers = new FragmentMeshBuffers().ToMesh(record).Colors32;
 
         Assert.Equal([new VertexColor32(1, 2, 3, 4), new VertexColor32(250, 0, 128, 255), new VertexColor32(9, 8, 7, 6)], record._colors32);
         Assert.Equal(mesh.Colors32, copied);
-        Assert.Equal(mesh.Colors32, handedOver);
+        Assert.Equal(mesh.Colors32, inBuffers);
     }
 
     [Theory]

@@ -13,8 +13,8 @@ internal static class MeshChecks
     public static double Volume(DestructionMesh mesh)
     {
         double sum = 0;
-        int[] t = mesh._triangles;
-        Vector3[] v = mesh._vertices;
+        ReadOnlySpan<int> t = mesh.Triangles;
+        ReadOnlySpan<Vector3> v = mesh.Vertices;
         if (v.Length == 0)
         {
             return 0;
@@ -40,8 +40,8 @@ internal static class MeshChecks
     {
         double area = 0;
         float magnitude = 0;
-        int[] t = mesh._triangles;
-        Vector3[] v = mesh._vertices;
+        ReadOnlySpan<int> t = mesh.Triangles;
+        ReadOnlySpan<Vector3> v = mesh.Vertices;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() / 2;
@@ -59,24 +59,24 @@ internal static class MeshChecks
 
     /// <summary>True when no coordinate of any vertex is NaN or infinite.</summary>
     public static bool IsFinite(DestructionMesh mesh) =>
-        mesh._vertices.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+        mesh.Vertices.ToArray().All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
 
     /// <summary>True when no value of any attribute (positions, normals, texture coordinates, tangents) is NaN or infinite.</summary>
     public static bool AllAttributesFinite(DestructionMesh mesh) =>
         IsFinite(mesh)
-        && mesh._normals.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
-        && mesh._uv.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y))
-        && mesh._tangents.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W));
+        && mesh.Normals.ToArray().All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+        && mesh.Uv.ToArray().All(v => float.IsFinite(v.X) && float.IsFinite(v.Y))
+        && mesh.Tangents.ToArray().All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W));
 
     /// <summary>The largest side of the mesh's bounding box (0 without vertices).</summary>
     public static float Extent(DestructionMesh mesh)
     {
-        if (mesh._vertices.Length == 0)
+        if (mesh.VertexCount == 0)
         {
             return 0;
         }
 
-        DestructionMesh.CalculateCentroid(mesh._vertices, out _, out Vector3 min, out Vector3 max);
+        DestructionMesh.CalculateCentroid(mesh.Vertices, out _, out Vector3 min, out Vector3 max);
         Vector3 size = max - min;
         return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
@@ -89,20 +89,20 @@ internal static class MeshChecks
     /// The number of directed edges without a matching reverse edge after welding vertices closer than
     /// <paramref name="weld"/>; 0 for a closed surface.
     /// </summary>
-    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f) => CountOpen(mesh, Weld(mesh._vertices, weld));
+    public static int OpenEdges(DestructionMesh mesh, float weld = 1e-5f) => CountOpen(mesh, Weld(mesh.Vertices.ToArray(), weld));
 
     /// <summary><see cref="OpenEdges"/> where only vertices at the very same position are one point.</summary>
     public static int OpenEdgesExact(DestructionMesh mesh)
     {
         var ids = new Dictionary<Vector3, int>();
-        int[] id = [.. mesh._vertices.Select(v => ids.TryAdd(v, ids.Count) ? ids.Count - 1 : ids[v])];
+        int[] id = [.. mesh.Vertices.ToArray().Select(v => ids.TryAdd(v, ids.Count) ? ids.Count - 1 : ids[v])];
         return CountOpen(mesh, id);
     }
 
     private static int CountOpen(DestructionMesh mesh, int[] id)
     {
         var edges = new Dictionary<(int, int), int>();
-        int[] t = mesh._triangles;
+        ReadOnlySpan<int> t = mesh.Triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             for (int k = 0; k < 3; k++)

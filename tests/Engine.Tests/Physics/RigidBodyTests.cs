@@ -39,6 +39,28 @@ public class RigidBodyTests
         Assert.InRange(box.Transform.Position.X, 4.9f, 5.1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reactivated_body_carries_its_colliders_again_whatever_came_first(bool colliderOnChild)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        SceneObject crate = scene.Runtime.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        SceneObject holder = colliderOnChild ? scene.Runtime.CreateObject("Shape", crate.Transform) : crate;
+        holder.AddComponent<BoxCollider>();
+        RigidBody body = crate.AddComponent<RigidBody>();
+        scene.Run(5);
+
+        crate.SetActive(false);
+        crate.SetActive(true);
+
+        Assert.Equal(2, scene.World.BodyCount);
+        scene.Run(150);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void DeactivationTakesTheBodyOutOfTheSimulationUntilReactivated()
     {

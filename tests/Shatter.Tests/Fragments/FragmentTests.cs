@@ -1,6 +1,8 @@
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
+using GetawayDash.TestSupport;
+using Shatter.Tests.Cutting;
 
 namespace Shatter.Tests.Fragments;
 
@@ -209,6 +211,52 @@ public sealed class FragmentTests
 
         fragment.Deactivate();
         Assert.All(fragment._particleSystems, e => Assert.Equal(0, e.ParticleCount));
+    }
+
+    [Theory]
+    [InlineData("sphere", "box")]
+    [InlineData("box", "sphere")]
+    public void A_piece_shown_after_another_is_shown_exactly_and_the_mesh_before_is_destroyed(string first, string second)
+    {
+        using var scene = new PoolScene(1);
+        DestructionMesh Shape(string name) => name == "sphere" ? WithColours(CutMeshes.Sphere(1f, 16, 9)) : TestShapes.Box(new Vector3(2, 1, 1));
+
+        Mesh before = scene[0].ShowCopyOf(Shape(first));
+        DestructionMesh piece = Shape(second);
+        Mesh shown = scene[0].ShowCopyOf(piece);
+
+        Assert.True(before.IsDestroyed);
+        Assert.Same(shown, scene[0]._meshFilter!.Mesh);
+        Assert.Equal(piece._vertices, shown.Vertices);
+        Assert.Equal(piece._normals, shown.Normals);
+        Assert.Equal(piece._uv, shown.Uv);
+        Assert.Equal(piece._triangles, shown.Triangles);
+        Assert.Equal(piece._colors32.Length, shown.Colors32.Length);
+    }
+
+    [Fact]
+    public void Fragments_of_one_pool_never_show_their_pieces_over_the_same_arrays_at_once()
+    {
+        using var scene = new PoolScene(3);
+        DestructionMesh first = TestShapes.Box(Vector3.One), second = TestShapes.Box(new Vector3(2, 1, 1)), third = TestShapes.Box(new Vector3(1, 3, 1));
+
+        Mesh a = scene[0].ShowCopyOf(first);
+        Mesh b = scene[1].ShowCopyOf(second);
+        Assert.Equal(first._vertices, a.VertexSpan.ToArray());
+
+        scene[0].Deactivate();
+        Mesh c = scene[2].ShowCopyOf(third);
+
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(second._vertices, b.VertexSpan.ToArray());
+        Assert.Equal(third._vertices, c.VertexSpan.ToArray());
+        Assert.Equal(third._triangles, c.TriangleSpan.ToArray());
+    }
+
+    private static DestructionMesh WithColours(DestructionMesh mesh)
+    {
+        mesh._colors32 = [.. mesh._vertices.Select((_, i) => new VertexColor32((byte)i, 2, 3, 4))];
+        return mesh;
     }
 
     [Fact]

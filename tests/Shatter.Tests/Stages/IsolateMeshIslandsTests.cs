@@ -49,7 +49,7 @@ public sealed class IsolateMeshIslandsTests
         Assert.All(_core.postList, island => Assert.Equal(piece with { _mesh = island._mesh }, island));
         Assert.Equal(Vector3.Zero, _core.postList[0]._mesh._centroid);
         Assert.Equal(new Vector3(3, 0, 0), _core.postList[1]._mesh._centroid);
-        Assert.All(_core.postList, island => Assert.Equal(piece._mesh._vertices.Length / 2, island._mesh._vertices.Length));
+        Assert.All(_core.postList, island => Assert.Equal(piece._mesh.VertexCount / 2, island._mesh.VertexCount));
     }
 
     [Fact]

@@ -86,9 +86,9 @@ public sealed class PreprocessTests
         Assert.Equal([0, 1, 2], gathered.Select(m => m._id));
         MeshObject record = gathered[1];
         Mesh source = child.GetComponent<MeshHolder>()!.Mesh!;
-        Assert.Equal(source.Vertices, record._mesh._vertices);
+        Assert.Equal(source.Vertices, record._mesh.Vertices.ToArray());
         Assert.NotSame(source.Vertices, record._mesh._vertices);
-        Assert.Equal(source.Triangles, record._mesh._triangles);
+        Assert.Equal(source.Triangles, record._mesh.Triangles.ToArray());
         Assert.Same(child.GetComponent<MeshRenderer>()!.SharedMaterial, record._material);
         Assert.Equal(new DestructionTransform(child.Transform), record._transform);
         Assert.Equal((first.Transform, child.Transform.Position, child.Transform.Rotation, new Vector3(1, 3, 1)), (record._parent, record._position, record._rotation, record._localScale));
@@ -194,5 +194,33 @@ public sealed class PreprocessTests
 
         Assert.Equal(1f, record._distanceRatio);
         Assert.Equal(30, _scene.Core.targetFragments[0]);
+    }
+
+    [Fact]
+    public void A_later_request_copies_its_meshes_exactly_into_the_records_of_an_earlier_one()
+    {
+        // A grid of about the box's vertex count takes a record of the same size, with more triangles and colours.
+        SceneObject big = _scene.Box("big");
+        Mesh grid = MeshKit.Plane(new Vector2(3, 2), 4, 3);
+        grid.Colors32 = [.. grid.Vertices.Select((_, i) => new Color32((byte)i, 1, 2, 3))];
+        big.GetComponent<MeshHolder>()!.Mesh = grid;
+        SceneObject small = _scene.Box("small", new Vector3(5, 0, 0));
+        _scene.Request._targets = [big];
+        DestructionMesh earlier = _scene.Gather().Single()._mesh;
+
+        DestructionParams later = DormantRequest.Of(_scene.Runtime);
+        later._burstelGameObject = _scene.Request._burstelGameObject;
+        later._explodeSelf = false;
+        later._targets = [small];
+        _scene.Core._parameters = later;
+        DestructionMesh copy = _scene.Gather().Single()._mesh;
+        Assert.Same(earlier, copy);
+
+        Mesh box = small.GetComponent<MeshHolder>()!.Mesh!;
+        Assert.Equal(box.Vertices, copy.Vertices.ToArray());
+        Assert.Equal(box.Normals, copy.Normals.ToArray());
+        Assert.Equal(box.Triangles, copy.Triangles.ToArray());
+        Assert.True(copy.Colors32.IsEmpty);
+        Assert.Equal(new Vector3(0.5f), copy._max);
     }
 }

@@ -177,7 +177,7 @@ public sealed class StagesInPipelineTests
 
         Assert.Equal(ETaskType.PROCESS_CUTTER, core.currTaskType);
         Assert.Equal(!changed, ReferenceEquals(first, second));
-        Assert.Equal(mesh.Vertices, second._vertices);
+        Assert.Equal(mesh.Vertices, second.Vertices.ToArray());
     }
 
     /// <summary>A stage that never completes, and says whether it only waits for work done elsewhere.</summary>
