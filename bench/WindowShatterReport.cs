@@ -60,6 +60,8 @@ internal static class WindowShatterReport
             Console.WriteLine(Text($"  without a GC   {ExplodeBench.Median(cleanMs),8:F2} ms median, {clean:F2} ms worst ({clean / median:F2}x); {afterMs.Count - cleanMs.Count} of {afterMs.Count} such frames had a GC"));
         }
 
+        double typical = ExplodeBench.Median([.. worstOfEach.Select(f => all[f])]);
+        Console.WriteLine(Text($"  typical worst  {typical,8:F2} ms ({typical / median:F2}x): the median over shatters of each one's worst frame"));
         Console.WriteLine("worst frame after each shatter, in order: " + string.Join(' ', worstOfEach.Select(f => all[f].ToString("F1", CultureInfo.InvariantCulture))));
         PrintPhases(record, frames, after, worstOfEach);
     }
