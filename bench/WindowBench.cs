@@ -64,6 +64,12 @@ internal static class WindowBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"average FPS      {times.Length / (total / 1000.0),8:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median frame     {Percentile(times, 0.5),8:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"95th pct frame   {Percentile(times, 0.95),8:F2} ms"));
+        long[] bytes = [.. Enumerable.Range(1, Math.Max(0, record.Count - 1)).Select(record.AllocatedBytes).Order()];
+        if (bytes.Length > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated/frame  {bytes[bytes.Length / 2],8} B median, {bytes.Average(),8:F0} B mean (main thread)"));
+        }
+
         WindowShatterReport.Print(record);
         if (args.ScreenshotPath is not null)
         {

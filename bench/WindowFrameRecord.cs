@@ -7,7 +7,7 @@ namespace GetawayDash.Bench;
 /// <summary>
 /// What a window benchmark keeps of every frame: the real time at the end of its late phase (so the gaps between
 /// frames include drawing), its phase times, whether a garbage collection ran in it and whether a shatter request was
-/// in flight at its end. The phase times of a frame are only known once it is over, so they are read at the next one.
+/// in flight at its end, and how much the main thread had allocated by then. The phase times of a frame are only known once it is over, so they are read at the next one.
 /// </summary>
 internal sealed class WindowFrameRecord : RuntimeSystem
 {
@@ -18,6 +18,7 @@ internal sealed class WindowFrameRecord : RuntimeSystem
     private long[] _stamps = [];
     private double[,] _phaseMilliseconds = new double[0, Phases.Length];
     private int[] _collections = [];
+    private long[] _allocated = [];
     private bool[] _shattering = [];
     private Core? _core;
     private int _count;
@@ -34,6 +35,7 @@ internal sealed class WindowFrameRecord : RuntimeSystem
         _stamps = new long[frames];
         _phaseMilliseconds = new double[frames, Phases.Length];
         _collections = new int[frames];
+        _allocated = new long[frames];
         _shattering = new bool[frames];
     }
 
@@ -64,6 +66,9 @@ internal sealed class WindowFrameRecord : RuntimeSystem
         return sum;
     }
 
+    /// <summary>Bytes the main thread allocated from the end of frame <paramref name="frame"/> - 1's late phase to the end of this one's.</summary>
+    public long AllocatedBytes(int frame) => frame > 0 ? _allocated[frame] - _allocated[frame - 1] : 0;
+
     /// <summary>Whether a garbage collection of any generation started during frame <paramref name="frame"/>.</summary>
     public bool Collected(int frame) => frame > 0 && _collections[frame] != _collections[frame - 1];
 
@@ -79,6 +84,7 @@ internal sealed class WindowFrameRecord : RuntimeSystem
 
         _stamps[_count] = Stopwatch.GetTimestamp();
         _collections[_count] = GC.CollectionCount(0);
+        _allocated[_count] = GC.GetAllocatedBytesForCurrentThread();
         if (_count > 0)
         {
             FramePhaseTimes times = Runtime.FramePhases;

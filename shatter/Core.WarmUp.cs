@@ -14,9 +14,10 @@ public sealed partial class Core
     /// launch) on a throwaway box and takes its fragments back at once, so that the first real request does not pay
     /// for compiling and first-use set-up of that code in the middle of play. Unseen and unheard: it runs before the
     /// explosion sound exists and within this call, so no frame draws its fragments; it calls nothing back, draws
-    /// nothing from the runtime's random source, and leaves the pool's fragments as it found them. Fragments of a
-    /// 2D or cracking controller warm up the same way as exploding 3D ones, with that controller's pool. The core's
-    /// request records are left as the warm-up found them.
+    /// nothing from the runtime's random source, and leaves the pool's fragments as it found them. It takes the
+    /// controller's own settings (threads, 2D, colliders, cutting style), so it runs the paths that controller's
+    /// requests will; cracking is warmed as an explosion. It cuts on this thread and wakes no worker, so a request
+    /// made right after it never waits for it. The core's request records are left as it found them.
     /// </summary>
     private void WarmUpRequest(DestructionController controller)
     {
@@ -32,7 +33,6 @@ public sealed partial class Core
         Mesh mesh = MeshKit.Box(Vector3.One);
         box.AddComponent<MeshHolder>().Mesh = mesh;
         box.AddComponent<MeshRenderer>().Enabled = false;
-        box.Transform.Position = controller.Transform.Position;
 
         DestructionParams request = WarmUpParameters(controller, box);
         var lent = new List<(Fragment Fragment, FragmentState State)>(WarmUpFragments);

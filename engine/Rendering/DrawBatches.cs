@@ -25,6 +25,7 @@ internal sealed class DrawBatches
     private readonly Dictionary<Material, List<Batch>> _byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> _batches = [];
     private readonly Stack<Batch> _spare = new();
+    private readonly Stack<List<Batch>> _spareLists = new();
 
     // Stands for "no material" in the table, which needs a key.
     private readonly Material _none = new("none");
@@ -42,7 +43,7 @@ internal sealed class DrawBatches
         Material key = material ?? _none;
         if (!_byMaterial.TryGetValue(key, out List<Batch>? open))
         {
-            open = [];
+            open = _spareLists.Count > 0 ? _spareLists.Pop() : [];
             _byMaterial.Add(key, open);
         }
 
@@ -57,12 +58,13 @@ internal sealed class DrawBatches
         open[^1].Append(mesh, world);
     }
 
-    /// <summary>Empties every batch for the next frame, keeping their arrays.</summary>
+    /// <summary>Empties every batch for the next frame, keeping their arrays; forgets the materials, so none is kept alive here.</summary>
     public void Clear()
     {
         foreach (Batch batch in _batches)
         {
             batch.Reset();
+            batch.Material = null;
             _spare.Push(batch);
         }
 
@@ -70,7 +72,10 @@ internal sealed class DrawBatches
         foreach (List<Batch> open in _byMaterial.Values)
         {
             open.Clear();
+            _spareLists.Push(open);
         }
+
+        _byMaterial.Clear();
     }
 
     /// <summary>One merged mesh: the first <see cref="VertexCount"/> entries of its vertex arrays and <see cref="IndexCount"/> of its indices count.</summary>
