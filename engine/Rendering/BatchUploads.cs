@@ -4,23 +4,33 @@ using RlMesh = Raylib_cs.Mesh;
 namespace GetawayDash.Engine;
 
 /// <summary>
-/// The GPU buffers the frame's <see cref="DrawBatches"/> are drawn from: one set per batch of the frame, each as
-/// large as a batch may be, rewritten in place every frame. Batch i of a frame always uses set i, so no buffer is
-/// rewritten while a draw of the same frame still reads it. Main thread only, window open.
+/// The GPU buffers the frame's <see cref="DrawBatches"/> are drawn from, each as large as a batch may be and
+/// rewritten in place. Frames take turns over <see cref="FramesInFlight"/> sets of buffers, and batch i of a frame
+/// uses buffer i of its set, so a buffer is never rewritten while GL may still be drawing from it: with GL on the
+/// processor, drawing goes on after the frame is handed over, and a rewrite would wait for it. Main thread only,
+/// window open.
 /// </summary>
 internal sealed unsafe class BatchUploads : IDisposable
 {
-    private readonly List<RlMesh> _buffers = [];
+    /// <summary>How many frames' buffers are kept apart.</summary>
+    public const int FramesInFlight = 3;
 
-    /// <summary>Writes <paramref name="batch"/> into the buffers of batch <paramref name="index"/> and returns them, counted for drawing it.</summary>
+    private readonly List<RlMesh>[] _sets = [[], [], []];
+    private int _set;
+
+    /// <summary>Moves on to the next frame's set of buffers.</summary>
+    public void BeginFrame() => _set = (_set + 1) % FramesInFlight;
+
+    /// <summary>Writes <paramref name="batch"/> into buffer <paramref name="index"/> of this frame's set and returns it, counted for drawing the batch.</summary>
     public RlMesh Upload(int index, DrawBatches.Batch batch)
     {
-        while (_buffers.Count <= index)
+        List<RlMesh> buffers = _sets[_set];
+        while (buffers.Count <= index)
         {
-            _buffers.Add(Create());
+            buffers.Add(Create());
         }
 
-        RlMesh gpu = _buffers[index];
+        RlMesh gpu = buffers[index];
         Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexVertices, batch.Positions, 0);
         Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexNormals, batch.Normals, 0);
         Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexTexCoords, batch.Uv, 0);
@@ -37,14 +47,18 @@ internal sealed unsafe class BatchUploads : IDisposable
 
     public void Dispose()
     {
-        foreach (RlMesh gpu in _buffers)
+        foreach (List<RlMesh> buffers in _sets)
         {
-            Raylib.UnloadMesh(gpu);
-        }
+            foreach (RlMesh gpu in buffers)
+            {
+                Raylib.UnloadMesh(gpu);
+            }
 
-        _buffers.Clear();
+            buffers.Clear();
+        }
     }
 
+    // raylib keeps the arrays the buffers were made from (it draws indexed only while the index array is there).
     private static RlMesh Create()
     {
         var gpu = new RlMesh(DrawBatches.MaxBatchVertices, DrawBatches.MaxBatchIndices / 3);

@@ -19,6 +19,9 @@ internal sealed unsafe class MeshUploads : IDisposable
     private readonly GpuBufferShelf<RlMesh> _shelf = new();
     private readonly GpuCopies<Mesh, GpuMesh> _copies;
 
+    // The frame the latest call came in, for the shelf's settling.
+    private int _frame;
+
     public MeshUploads() => _copies = new(Upload, Release);
 
     public int Count => _copies.Count;
@@ -26,14 +29,16 @@ internal sealed unsafe class MeshUploads : IDisposable
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it if needed; false for a mesh without triangles.</summary>
     public bool TryGet(Mesh mesh, int frame, out RlMesh gpu)
     {
+        _frame = frame;
         bool drawn = _copies.TryGet(mesh, mesh.Version, frame, out GpuMesh copy);
         gpu = copy.Mesh;
         return drawn;
     }
 
-    /// <summary>Frees the GPU copies of meshes destroyed since the last call.</summary>
-    public void ReleaseDestroyed()
+    /// <summary>Frees, in <paramref name="frame"/>, the GPU copies of meshes destroyed since the last call.</summary>
+    public void ReleaseDestroyed(int frame)
     {
+        _frame = frame;
         while (MeshReleaseQueue.TryDequeue(out Mesh? mesh))
         {
             if (mesh is not null)
@@ -44,7 +49,11 @@ internal sealed unsafe class MeshUploads : IDisposable
     }
 
     /// <summary>Frees the GPU copies of meshes not drawn for a while (meshes dropped without being destroyed).</summary>
-    public void ReleaseUnused(int frame) => _copies.ReleaseUnused(frame);
+    public void ReleaseUnused(int frame)
+    {
+        _frame = frame;
+        _copies.ReleaseUnused(frame);
+    }
 
     public void Dispose()
     {
@@ -79,7 +88,7 @@ internal sealed unsafe class MeshUploads : IDisposable
 
         int layout = LayoutOf(mesh);
         int indices = mesh.Triangles.Length;
-        if (_shelf.TryTake(layout, mesh.VertexCount, indices, out RlMesh reused, out int vertexCapacity, out int indexCapacity))
+        if (_shelf.TryTake(layout, mesh.VertexCount, indices, _frame, out RlMesh reused, out int vertexCapacity, out int indexCapacity))
         {
             Rewrite(ref reused, mesh);
             return new GpuMesh(reused, layout, vertexCapacity, indexCapacity);
@@ -92,7 +101,7 @@ internal sealed unsafe class MeshUploads : IDisposable
 
     private void Release(GpuMesh copy)
     {
-        if (copy.Layout < 0 || !_shelf.Return(copy.Layout, copy.VertexCapacity, copy.IndexCapacity, copy.Mesh))
+        if (copy.Layout < 0 || !_shelf.Return(copy.Layout, copy.VertexCapacity, copy.IndexCapacity, copy.Mesh, _frame))
         {
             Raylib.UnloadMesh(copy.Mesh);
         }

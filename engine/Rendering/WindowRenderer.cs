@@ -32,7 +32,7 @@ internal sealed class WindowRenderer : IDisposable
     public bool Render(Runtime runtime, string? screenshotPath)
     {
         _frame++;
-        _meshes.ReleaseDestroyed();
+        _meshes.ReleaseDestroyed(_frame);
         if (_frame % SweepInterval == 0)
         {
             _meshes.ReleaseUnused(_frame);
@@ -156,6 +156,7 @@ internal sealed class WindowRenderer : IDisposable
 
     private void DrawBatched()
     {
+        _batchBuffers.BeginFrame();
         IReadOnlyList<DrawBatches.Batch> batches = _batches.Batches;
         for (int i = 0; i < batches.Count; i++)
         {

@@ -17,19 +17,31 @@ public sealed class GpuBufferShelfTests
     public void Hands_out_the_smallest_buffer_of_the_layout_that_holds_the_mesh_and_is_at_most_twice_its_size(int layout, int vertices, int indices, string? expected)
     {
         var shelf = new GpuBufferShelf<string>();
-        shelf.Return(1, 256, 768, "b");
-        shelf.Return(1, 128, 384, "a");
-        shelf.Return(3, 128, 384, "c");
+        shelf.Return(1, 256, 768, "b", frame: 10);
+        shelf.Return(1, 128, 384, "a", frame: 10);
+        shelf.Return(3, 128, 384, "c", frame: 10);
 
-        bool taken = shelf.TryTake(layout, vertices, indices, out string buffer, out int vertexCapacity, out int indexCapacity);
+        bool taken = shelf.TryTake(layout, vertices, indices, frame: 20, out string buffer, out int vertexCapacity, out int indexCapacity);
 
         Assert.Equal(expected, taken ? buffer : null);
         Assert.Equal(taken ? 2 : 3, shelf.Count);
         if (taken)
         {
             Assert.True(vertexCapacity >= vertices && indexCapacity >= indices, $"{buffer} holds {vertexCapacity}/{indexCapacity}");
-            Assert.False(shelf.TryTake(layout, vertices, indices, out string again, out _, out _) && again == buffer, "handed out twice");
+            Assert.False(shelf.TryTake(layout, vertices, indices, frame: 20, out string again, out _, out _) && again == buffer, "handed out twice");
         }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(GpuBufferShelf<int>.FramesToSettle - 1, false)]
+    [InlineData(GpuBufferShelf<int>.FramesToSettle, true)]
+    public void Hands_a_buffer_out_only_once_it_has_rested_a_few_frames(int framesLater, bool taken)
+    {
+        var shelf = new GpuBufferShelf<int>();
+        shelf.Return(0, 64, 192, 7, frame: 100);
+
+        Assert.Equal(taken, shelf.TryTake(0, 64, 192, 100 + framesLater, out _, out _, out _));
     }
 
     [Fact]
@@ -38,15 +50,15 @@ public sealed class GpuBufferShelfTests
         var shelf = new GpuBufferShelf<int>();
         for (int i = 0; i < GpuBufferShelf<int>.Capacity; i++)
         {
-            Assert.True(shelf.Return(0, 64, 192, i));
+            Assert.True(shelf.Return(0, 64, 192, i, frame: 0));
         }
 
-        Assert.False(shelf.Return(0, 64, 192, -1));
+        Assert.False(shelf.Return(0, 64, 192, -1, frame: 0));
         var freed = new List<int>();
         shelf.Clear(freed.Add);
 
         Assert.Equal(Enumerable.Range(0, GpuBufferShelf<int>.Capacity), freed.Order());
         Assert.Equal(0, shelf.Count);
-        Assert.False(shelf.TryTake(0, 64, 192, out _, out _, out _));
+        Assert.False(shelf.TryTake(0, 64, 192, frame: 100, out _, out _, out _));
     }
 }
