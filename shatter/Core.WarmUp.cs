@@ -9,6 +9,9 @@ public sealed partial class Core
     private const string WarmUpObjectName = "DestructionWarmUp";
     private const int WarmUpFragments = 2;
 
+    // Far beyond what cutting a box in two takes even on a loaded machine.
+    private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// Runs one tiny request through the whole chain (gather, cut, islands when the controller splits them, place,
     /// launch) on a throwaway box and takes its fragments back at once, so that the first real request does not pay
@@ -16,8 +19,9 @@ public sealed partial class Core
     /// explosion sound exists and within this call, so no frame draws its fragments; it calls nothing back, draws
     /// nothing from the runtime's random source, and leaves the pool's fragments as it found them. It takes the
     /// controller's own settings (threads, 2D, colliders, cutting style), so it runs the paths that controller's
-    /// requests will; cracking is warmed as an explosion. It cuts on this thread and wakes no worker, so a request
-    /// made right after it never waits for it. The core's request records are left as it found them.
+    /// requests will, cutting workers included; cracking is warmed as an explosion. It waits for those workers before
+    /// it returns, so a request made right after it never waits for them. The core's request records are left as it
+    /// found them.
     /// </summary>
     private void WarmUpRequest(DestructionController controller)
     {
@@ -79,14 +83,12 @@ public sealed partial class Core
         _parameters = request;
         InitTask(ETaskType.PRE_PROCESS);
         RunTask(ETaskType.PRE_PROCESS, float.PositiveInfinity);
-        if (_meshSet.Count == 0 || _tasks[(int)ETaskType.PROCESS_CUTTER] is not CutterST cutting)
+        if (_meshSet.Count == 0)
         {
             return;
         }
 
-        // The cutting stage's own warm-up cuts on this thread: no worker is woken for it.
-        cutting.WarmUp();
-        for (ETaskType type = NextTask(ETaskType.PROCESS_CUTTER); type != ETaskType.NONE; type = NextTask(type))
+        for (ETaskType type = ETaskType.PROCESS_CUTTER; type != ETaskType.NONE; type = NextTask(type))
         {
             InitTask(type);
             if (type == ETaskType.POST_PROCESS_EXPLODE)
@@ -97,7 +99,16 @@ public sealed partial class Core
                 }
             }
 
-            RunTask(type, float.PositiveInfinity);
+            while (!RunTask(type, float.PositiveInfinity))
+            {
+                // Cutting workers, when there are some, cut the box as they would a prop; it takes them a moment, and
+                // the warm-up waits for them here, so that no request ever finds them still at it.
+                if (_tasks[(int)type] is { IsWaiting: true } && !SpinWait.SpinUntil(() => _tasks[(int)type] is not { IsWaiting: true }, WorkerWait))
+                {
+                    Log.Error("Frakton: the cutting workers did not finish the warm-up.");
+                    return;
+                }
+            }
         }
     }
 

@@ -18,6 +18,15 @@ internal sealed unsafe class BatchUploads : IDisposable
     private readonly List<RlMesh>[] _sets = [[], [], []];
     private int _set;
 
+    /// <summary>Makes each set's first buffer now, while the window opens, rather than in the first frame that needs it.</summary>
+    public BatchUploads()
+    {
+        foreach (List<RlMesh> buffers in _sets)
+        {
+            buffers.Add(Create());
+        }
+    }
+
     /// <summary>Moves on to the next frame's set of buffers.</summary>
     public void BeginFrame() => _set = (_set + 1) % FramesInFlight;
 

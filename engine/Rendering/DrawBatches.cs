@@ -30,6 +30,15 @@ internal sealed class DrawBatches
     // Stands for "no material" in the table, which needs a key.
     private readonly Material _none = new("none");
 
+    /// <summary>Starts with <paramref name="fullBatches"/> batches at their full size, so the first bursts of meshes do not grow arrays mid-frame.</summary>
+    public DrawBatches(int fullBatches = 0)
+    {
+        for (int i = 0; i < fullBatches; i++)
+        {
+            _spare.Push(new Batch(MaxBatchVertices, MaxBatchIndices));
+        }
+    }
+
     /// <summary>This frame's batches, in the order they were started.</summary>
     public IReadOnlyList<Batch> Batches => _batches;
 
@@ -49,7 +58,7 @@ internal sealed class DrawBatches
 
         if (open.Count == 0 || open[^1].VertexCount + mesh.VertexCount > MaxBatchVertices || open[^1].IndexCount + mesh.Triangles.Length > MaxBatchIndices)
         {
-            Batch started = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            Batch started = _spare.Count > 0 ? _spare.Pop() : new Batch(MaxMeshVertices, MaxMeshVertices * 6);
             started.Material = material;
             open.Add(started);
             _batches.Add(started);
@@ -79,13 +88,13 @@ internal sealed class DrawBatches
     }
 
     /// <summary>One merged mesh: the first <see cref="VertexCount"/> entries of its vertex arrays and <see cref="IndexCount"/> of its indices count.</summary>
-    internal sealed class Batch
+    internal sealed class Batch(int vertices, int indices)
     {
-        private Vector3[] _positions = new Vector3[MaxMeshVertices];
-        private Vector3[] _normals = new Vector3[MaxMeshVertices];
-        private Vector2[] _uv = new Vector2[MaxMeshVertices];
-        private Color32[] _colors = new Color32[MaxMeshVertices];
-        private ushort[] _indices = new ushort[MaxMeshVertices * 3];
+        private Vector3[] _positions = new Vector3[vertices];
+        private Vector3[] _normals = new Vector3[vertices];
+        private Vector2[] _uv = new Vector2[vertices];
+        private Color32[] _colors = new Color32[vertices];
+        private ushort[] _indices = new ushort[indices];
 
         public Material? Material { get; set; }
 
@@ -122,7 +131,7 @@ internal sealed class DrawBatches
 
             if (mesh.Uv.Length == count)
             {
-                mesh.Uv.CopyTo(_uv, first);
+                mesh.Uv.AsSpan().CopyTo(_uv.AsSpan(first));
             }
             else
             {
@@ -131,7 +140,7 @@ internal sealed class DrawBatches
 
             if (mesh.Colors32.Length == count)
             {
-                mesh.Colors32.CopyTo(_colors, first);
+                mesh.Colors32.AsSpan().CopyTo(_colors.AsSpan(first));
             }
             else
             {

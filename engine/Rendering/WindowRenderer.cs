@@ -20,7 +20,7 @@ internal sealed class WindowRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures = new();
-    private readonly DrawBatches _batches = new();
+    private readonly DrawBatches _batches = new(fullBatches: 2);
     private readonly BatchUploads _batchBuffers = new();
     private readonly List<(float Depth, IRenderable Renderable)> _translucent = [];
     private int _frame;
