@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using GetawayDash.Engine;
 
@@ -6,8 +5,8 @@ namespace GetawayDash.Bench;
 
 /// <summary>
 /// Runs a scene in a real 1280×720 window for a set number of frames and records the real time between frames;
-/// prints the average frames per second and the median and 95th-percentile frame times, and writes a screenshot
-/// when asked. Needs a display; without one it says so and returns 2.
+/// prints the average frames per second and the median and 95th-percentile frame times, then how the frames right
+/// after a shatter compare (<see cref="WindowShatterReport"/>), and writes a screenshot when asked. Needs a display; without one it says so and returns 2.
 /// </summary>
 internal static class WindowBench
 {
@@ -49,22 +48,29 @@ internal static class WindowBench
 
         Console.WriteLine($"renderer {host.Renderer ?? "unknown"}, multisampling {(host.Multisampled ? "4x" : "off")}");
         WindowHostRunResult result;
-        FrameClock clock;
+        WindowFrameRecord record;
         using (host)
         {
             Runtime runtime = createRuntime();
-            clock = runtime.GetSystem<FrameClock>();
-            clock.Reserve(args.Frames);
+            record = runtime.GetSystem<WindowFrameRecord>();
+            record.Reserve(args.Frames);
             result = host.Run(runtime);
         }
 
-        double[] times = clock.FrameMilliseconds();
+        double[] times = record.GapMilliseconds();
         Array.Sort(times);
         double total = times.Sum();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Frames} frames in {result.Seconds:F2} s, {Width}x{Height}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"average FPS      {times.Length / (total / 1000.0),8:F1}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median frame     {Percentile(times, 0.5),8:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"95th pct frame   {Percentile(times, 0.95),8:F2} ms"));
+        long[] bytes = [.. Enumerable.Range(1, Math.Max(0, record.Count - 1)).Select(record.AllocatedBytes).Order()];
+        if (bytes.Length > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated/frame  {bytes[bytes.Length / 2],8} B median, {bytes.Average(),8:F0} B mean (main thread)"));
+        }
+
+        WindowShatterReport.Print(record);
         if (args.ScreenshotPath is not null)
         {
             if (!result.ScreenshotWritten)
@@ -82,35 +88,4 @@ internal static class WindowBench
     /// <summary>The nearest-rank percentile <paramref name="p"/> of <paramref name="sorted"/>.</summary>
     private static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-
-    /// <summary>Records the real time at the end of every frame's late phase, so the gaps include drawing.</summary>
-    private sealed class FrameClock : RuntimeSystem
-    {
-        private long[] _stamps = [];
-        private int _count;
-
-        public override int Order => int.MaxValue - 1;
-
-        public void Reserve(int frames) => _stamps = new long[frames];
-
-        /// <summary>The gaps between consecutive frames in milliseconds (one fewer than the frames seen).</summary>
-        public double[] FrameMilliseconds()
-        {
-            var gaps = new double[Math.Max(0, _count - 1)];
-            for (int i = 0; i < gaps.Length; i++)
-            {
-                gaps[i] = Stopwatch.GetElapsedTime(_stamps[i], _stamps[i + 1]).TotalMilliseconds;
-            }
-
-            return gaps;
-        }
-
-        protected override void LateUpdate(float deltaTime)
-        {
-            if (_count < _stamps.Length)
-            {
-                _stamps[_count++] = Stopwatch.GetTimestamp();
-            }
-        }
-    }
 }

@@ -129,6 +129,7 @@ public sealed partial class Core : Behaviour, IDestructionCore
         _tasks[(int)ETaskType.POST_PROCESS_EXPLODE] = new PostprocessDestroy(this);
         _tasks[(int)ETaskType.POST_PROCESS_CRACK] = new PostprocessCrack(this);
         WarmUp();
+        WarmUpRequest(controller);
         _audioSource = SceneObject.AddComponent<AudioSource>();
     }
 

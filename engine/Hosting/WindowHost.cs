@@ -104,6 +104,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.GetSystem<Overlay>().MeasureText = static (text, size) => Raylib.MeasureText(text, WindowRenderer.FontSize(size));
         runtime.Display.Fullscreen = _fullscreen;
+        PhysicsWarmUp.Run();
 
         string? screenshot = _options.ScreenshotPath;
         int frames = 0;

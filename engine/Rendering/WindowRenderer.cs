@@ -6,7 +6,8 @@ namespace GetawayDash.Engine;
 /// <summary>
 /// Draws a runtime's frame into the open raylib window: the visible renderables from the main camera
 /// (opaque first, then translucent far to near without depth writes), then the overlay. Mesh renderers wholly
-/// outside the camera's view are not sent to the GPU at all. Main thread only.
+/// outside the camera's view are not sent to the GPU at all; small opaque ones are merged by material into a few
+/// draws (<see cref="DrawBatches"/>). Main thread only.
 /// </summary>
 internal sealed class WindowRenderer : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed class WindowRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures = new();
+    private readonly DrawBatches _batches = new(fullBatches: 2);
+    private readonly BatchUploads _batchBuffers = new();
     private readonly List<(float Depth, IRenderable Renderable)> _translucent = [];
     private int _frame;
 
@@ -29,7 +32,7 @@ internal sealed class WindowRenderer : IDisposable
     public bool Render(Runtime runtime, string? screenshotPath)
     {
         _frame++;
-        _meshes.ReleaseDestroyed();
+        _meshes.ReleaseDestroyed(_frame);
         if (_frame % SweepInterval == 0)
         {
             _meshes.ReleaseUnused(_frame);
@@ -66,6 +69,7 @@ internal sealed class WindowRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batchBuffers.Dispose();
         _textures.Dispose();
         _shader.Dispose();
     }
@@ -93,20 +97,31 @@ internal sealed class WindowRenderer : IDisposable
             }
 
             // Only plain mesh renderers: their bounds are the mesh's own; skinned and particle meshes change every frame.
-            if (r is MeshRenderer && !frustum.MayShow(MeshRenderer.TransformBounds(mesh.Bounds, r.DrawMatrix)))
+            bool plain = r is MeshRenderer;
+            Matrix4x4 world = r.DrawMatrix;
+            if (plain && !frustum.MayShow(MeshRenderer.TransformBounds(mesh.Bounds, world)))
             {
                 continue;
             }
 
-            if (r.DrawMaterial?.IsTranslucent ?? false)
+            Material? material = r.DrawMaterial;
+            if (material?.IsTranslucent ?? false)
             {
-                Vector3 center = Vector3.Transform(mesh.Bounds.Center, r.DrawMatrix);
+                Vector3 center = Vector3.Transform(mesh.Bounds.Center, world);
                 _translucent.Add((Vector3.Transform(center, view).Z, r));
+                continue;
+            }
+
+            if (plain && DrawBatches.Takes(mesh))
+            {
+                _batches.Add(mesh, world, material);
                 continue;
             }
 
             Draw(r, mesh);
         }
+
+        DrawBatched();
 
         if (_translucent.Count > 0)
         {
@@ -137,6 +152,21 @@ internal sealed class WindowRenderer : IDisposable
         Material? material = renderable.DrawMaterial;
         Texture2D texture = material?.Texture is { } t ? _textures.Get(t, _frame) : _shader.DefaultTexture;
         _shader.Draw(gpu, renderable.DrawMatrix, material?.Color ?? Color.White, texture);
+    }
+
+    private void DrawBatched()
+    {
+        _batchBuffers.BeginFrame();
+        IReadOnlyList<DrawBatches.Batch> batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            DrawBatches.Batch batch = batches[i];
+            Material? material = batch.Material;
+            Texture2D texture = material?.Texture is { } t ? _textures.Get(t, _frame) : _shader.DefaultTexture;
+            _shader.Draw(_batchBuffers.Upload(i, batch), Matrix4x4.Identity, material?.Color ?? Color.White, texture);
+        }
+
+        _batches.Clear();
     }
 
     private static void DrawOverlay(Overlay overlay)

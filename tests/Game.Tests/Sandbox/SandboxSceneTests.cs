@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Frakton;
 using GetawayDash.Engine;
@@ -8,8 +9,9 @@ namespace GetawayDash.Tests.Sandbox;
 
 public sealed class SandboxSceneTests : IDisposable
 {
-    /// <summary>Frames that surely see a shatter through, cutting on worker threads included.</summary>
-    private const int ShatterFrames = 600;
+    // Headless frames take no time, so a shatter cut on worker threads is waited for by the clock: on a loaded
+    // machine the workers may need longer than any fixed number of frames.
+    private static readonly TimeSpan ShatterTime = TimeSpan.FromSeconds(20);
 
     private static readonly string[] Things = ["box", "sphere", "torus", "column", "figure"];
 
@@ -53,7 +55,8 @@ public sealed class SandboxSceneTests : IDisposable
     {
         _input.HoldPointer(pixel, _runtime.Time.FrameCount + 1, 2);
         _host.Run(3);
-        for (int frame = 0; frame < ShatterFrames && Director.Busy; frame++)
+        var waited = Stopwatch.StartNew();
+        while (Director.Busy && waited.Elapsed < ShatterTime)
         {
             _host.Run(1);
         }
