@@ -84,8 +84,7 @@ internal static class CutBench
 
         foreach (var (name, mesh, n) in cases)
         {
-            Result r = Measure(mesh, n, seed, capped: true);
-            double uncappedMs = Measure(mesh, n, seed, capped: false).MedianMs;
+            (Result r, double uncappedMs) = Measure(mesh, n, seed);
             if (json)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -136,29 +135,43 @@ internal static class CutBench
 
     private readonly record struct Result(int Pieces, int OutputTriangles, double MedianMs, double MinMs, int Runs, long OtherBytes, long ArrayBytes, int OpenPieces, double VolumeError, bool Finite, int FailedCuts);
 
-    private static Result Measure(DestructionMesh source, int n, int seed, bool capped)
+    /// <summary>
+    /// The capped job, and the median time of the same job uncapped. The two run in turn, one run each, so that both
+    /// see the same load on a shared machine and their ratio holds while its speed drifts.
+    /// </summary>
+    private static (Result Capped, double UncappedMedianMs) Measure(DestructionMesh source, int n, int seed)
     {
         var cutter = new MeshCutter();
         cutter.Init(512, 512);
+        var uncappedCutter = new MeshCutter();
+        uncappedCutter.Init(512, 512);
         Vector3[] pristine = (Vector3[])source._vertices.Clone();
         var job = new Job(n);
+        var uncappedJob = new Job(n);
 
         var times = new List<double>();
+        var uncappedTimes = new List<double>();
         var watch = Stopwatch.StartNew();
         long otherBytes = 0, arrayBytes = 0;
-        for (int run = 0; run < WarmupRuns || times.Count < MinRuns || watch.Elapsed.TotalSeconds < MinSeconds; run++)
+        for (int run = 0; run < WarmupRuns || times.Count < MinRuns || watch.Elapsed.TotalSeconds < 2 * MinSeconds; run++)
         {
             // The cut moves near-plane vertices in its source: start every run from the same positions.
             pristine.CopyTo(source._vertices, 0);
             var random = new Random(seed);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            job.Run(cutter, source, random, capped);
+            job.Run(cutter, source, random, capped: true);
             long ticks = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            pristine.CopyTo(source._vertices, 0);
+            long uncappedStart = Stopwatch.GetTimestamp();
+            uncappedJob.Run(uncappedCutter, source, new Random(seed), capped: false);
+            long uncappedTicks = Stopwatch.GetTimestamp() - uncappedStart;
             if (run >= WarmupRuns)
             {
                 times.Add(ticks * 1000.0 / Stopwatch.Frequency);
+                uncappedTimes.Add(uncappedTicks * 1000.0 / Stopwatch.Frequency);
                 arrayBytes = job.OutputArrayBytes();
                 otherBytes = allocated - arrayBytes;
             }
@@ -179,8 +192,10 @@ internal static class CutBench
         pristine.CopyTo(source._vertices, 0);
         double sourceVolume = MeshChecks.Volume(source);
         times.Sort();
-        return new Result(pieces.Length, outputTriangles, times[times.Count / 2], times[0], times.Count, otherBytes, arrayBytes,
+        uncappedTimes.Sort();
+        var capped = new Result(pieces.Length, outputTriangles, times[times.Count / 2], times[0], times.Count, otherBytes, arrayBytes,
             open, Math.Abs(volume - sourceVolume) / Math.Abs(sourceVolume), finite, job.FailedCuts);
+        return (capped, uncappedTimes[uncappedTimes.Count / 2]);
     }
 
     /// <summary>The breadth-first job with its own preallocated queue, so that a run allocates only what the cutter does.</summary>
