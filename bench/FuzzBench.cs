@@ -22,6 +22,9 @@ internal static class FuzzBench
     private const double WatchdogSeconds = 5;
     private const int MaxSavedPerKind = 40;
 
+    // About 34 rounding steps of the largest coordinate: a corner nearer the plane than this may round to either side.
+    private const float RoundingClearance = 4e-6f;
+
     private enum PlaneKind
     {
         Centroid,
@@ -85,6 +88,10 @@ internal static class FuzzBench
         private long _volumeErrorsBeyondRounding;
         private long _centroidCuts;
         private long _centroidMisses;
+        private long _centroidCutsAnySize;
+        private long _centroidMissesAnySize;
+        private long _splitErrors;
+        private long _splitErrorsBeyondRounding;
         private long _exceptions;
         private long _hangs;
         private double _slowestMs;
@@ -172,14 +179,31 @@ internal static class FuzzBench
             }
 
             // A piece of several islands can lie wholly on both sides of a plane through its centre without any
-            // triangle crossing it; only a plane that crosses a triangle must give a result.
-            if (planeKind == PlaneKind.Centroid && CrossesATriangle(mesh, before))
+            // triangle crossing it; only a plane that crosses a triangle must give a result. A corner closer to the
+            // plane than a few rounding steps of its coordinates has no certain side, and a piece whose volume is
+            // within rounding is a flat one: the older count, without either rule, is kept beside it.
+            if (planeKind == PlaneKind.Centroid)
             {
-                _centroidCuts++;
-                if (halves == null)
+                float extent = MeshChecks.Extent(mesh);
+                if (CrossesATriangle(mesh, before, 1e-3f * extent))
                 {
-                    _centroidMisses++;
-                    Save("centroid-miss", mesh, before, "a cut through the centroid gave no result");
+                    _centroidCutsAnySize++;
+                    if (halves == null)
+                    {
+                        _centroidMissesAnySize++;
+                        Save("centroid-miss-any-size", mesh, before, "a cut through the centroid gave no result");
+                    }
+                }
+
+                float clear = MathF.Max(1e-3f * extent, RoundingClearance * Magnitude(before));
+                if (Math.Abs(sourceVolume) > MeshChecks.VolumeRounding(mesh) && CrossesATriangle(mesh, before, clear))
+                {
+                    _centroidCuts++;
+                    if (halves == null)
+                    {
+                        _centroidMisses++;
+                        Save("centroid-miss", mesh, before, "a cut through the centroid gave no result");
+                    }
                 }
             }
 
@@ -236,6 +260,23 @@ internal static class FuzzBench
                 }
             }
 
+            // Each half against the exact split of the mesh it was cut from, clipped in double: a half that took
+            // volume from the other counts even when the sum adds up. A piece closed only up to rounding does not
+            // split into parts that add up to its volume exactly; the parts are scaled to it.
+            double front = MeshChecks.VolumeInFront(mesh, _plane._normal, _plane._distance);
+            double back = MeshChecks.VolumeInFront(mesh, -_plane._normal, -_plane._distance);
+            double parts = cutVolume / (front + back);
+            double splitError = Math.Abs(MeshChecks.Volume(halves[0]) - (front * parts)) + Math.Abs(MeshChecks.Volume(halves[1]) - (back * parts));
+            if (allSound && !(splitError <= VolumeTolerance * Math.Abs(cutVolume)))
+            {
+                _splitErrors++;
+                if (!(splitError <= representable))
+                {
+                    _splitErrorsBeyondRounding++;
+                    Save("split", mesh, before, $"split volume error {splitError / Math.Abs(cutVolume):E2}, {splitError:E2} against a rounding bound of {representable:E2}");
+                }
+            }
+
             if (allSound && !(moveError <= VolumeTolerance))
             {
                 _moveVolumeErrors++;
@@ -249,10 +290,9 @@ internal static class FuzzBench
             return sound;
         }
 
-        /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by a thousandth of the mesh's size.</summary>
-        private bool CrossesATriangle(DestructionMesh mesh, Vector3[] vertices)
+        /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by <paramref name="clear"/>.</summary>
+        private bool CrossesATriangle(DestructionMesh mesh, Vector3[] vertices, float clear)
         {
-            float clear = 1e-3f * MeshChecks.Extent(mesh);
             int[] t = mesh._triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
@@ -266,6 +306,17 @@ internal static class FuzzBench
             }
 
             return false;
+        }
+
+        private static float Magnitude(Vector3[] vertices)
+        {
+            float magnitude = 0;
+            foreach (Vector3 p in vertices)
+            {
+                magnitude = MathF.Max(magnitude, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+            }
+
+            return magnitude;
         }
 
         private PlaneKind ChoosePlane(DestructionMesh mesh)
@@ -358,8 +409,10 @@ internal static class FuzzBench
             Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle clear of rounding, pieces with volume beyond rounding)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    at any size      {_centroidMissesAnySize} of {_centroidCutsAnySize} (clear by a thousandth of the size alone)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  exceptions         {_exceptions}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cuts over {WatchdogSeconds} s     {Interlocked.Read(ref _hangs)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  slowest cut        {_slowestMs:F1} ms: {_slowest}"));
