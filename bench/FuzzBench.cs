@@ -80,6 +80,7 @@ internal static class FuzzBench
         private long _halves;
         private long _openHalves;
         private long _openHalvesExact;
+        private long _openWithFreshCutterToo;
         private readonly long[] _openByDepth = new long[MaxDepth];
         private readonly long[] _halvesByDepth = new long[MaxDepth];
         private long _nonFiniteHalves;
@@ -216,8 +217,9 @@ internal static class FuzzBench
             _results++;
             double volume = 0;
             bool allSound = true;
-            foreach (DestructionMesh half in halves)
+            for (int side = 0; side < halves.Count; side++)
             {
+                DestructionMesh half = halves[side];
                 _halves++;
                 _halvesByDepth[depth]++;
                 bool closed = MeshChecks.OpenEdgesRelative(half) == 0;
@@ -227,7 +229,8 @@ internal static class FuzzBench
                     _openHalves++;
                     _openHalvesExact += MeshChecks.OpenEdgesExact(half) == 0 ? 0 : 1;
                     _openByDepth[depth]++;
-                    Save(depth == 0 ? "open-fresh" : "open", mesh, before, $"half {sound.Count} has {MeshChecks.OpenEdgesRelative(half)} open edges");
+                    Save(depth == 0 ? "open-fresh" : "open", mesh, before, $"half {side} has {MeshChecks.OpenEdgesRelative(half)} open edges");
+                    _openWithFreshCutterToo += IsOpenWithAFreshCutter(mesh, before, side) ? 1 : 0;
                 }
 
                 if (!finite)
@@ -261,19 +264,20 @@ internal static class FuzzBench
             }
 
             // Each half against the exact split of the mesh it was cut from, clipped in double: a half that took
-            // volume from the other counts even when the sum adds up. A piece closed only up to rounding does not
-            // split into parts that add up to its volume exactly; the parts are scaled to it.
-            double front = MeshChecks.VolumeInFront(mesh, _plane._normal, _plane._distance);
-            double back = MeshChecks.VolumeInFront(mesh, -_plane._normal, -_plane._distance);
-            double parts = cutVolume / (front + back);
-            double splitError = Math.Abs(MeshChecks.Volume(halves[0]) - (front * parts)) + Math.Abs(MeshChecks.Volume(halves[1]) - (back * parts));
+            // volume from the other counts even when the sum adds up. Both are summed about one point on the plane,
+            // so a piece closed only up to rounding leaves the same gap in both.
+            Vector3 n = _plane._normal;
+            float distance = _plane._distance;
+            double splitError = Math.Abs(MeshChecks.VolumeAboutPlane(halves[0], n, distance) - MeshChecks.VolumeInFront(mesh, n, distance))
+                + Math.Abs(MeshChecks.VolumeAboutPlane(halves[1], -n, -distance) - MeshChecks.VolumeInFront(mesh, -n, -distance));
             if (allSound && !(splitError <= VolumeTolerance * Math.Abs(cutVolume)))
             {
                 _splitErrors++;
-                if (!(splitError <= representable))
+                // Either half may be off by the rounding bound of its own new points.
+                if (!(splitError <= 2 * representable))
                 {
                     _splitErrorsBeyondRounding++;
-                    Save("split", mesh, before, $"split volume error {splitError / Math.Abs(cutVolume):E2}, {splitError:E2} against a rounding bound of {representable:E2}");
+                    Save("split", mesh, before, $"split volume error {splitError / Math.Abs(cutVolume):E2}, {splitError:E2} against a rounding bound of {2 * representable:E2}");
                 }
             }
 
@@ -288,6 +292,29 @@ internal static class FuzzBench
             }
 
             return sound;
+        }
+
+        /// <summary>
+        /// Whether the same cut, by a cutter that has cut nothing before, gives the same half open: one that does not
+        /// would show state carried from cut to cut.
+        /// </summary>
+        private bool IsOpenWithAFreshCutter(DestructionMesh mesh, Vector3[] before, int side)
+        {
+            var source = new DestructionMesh
+            {
+                _triangles = mesh._triangles,
+                _vertices = (Vector3[])before.Clone(),
+                _normals = mesh._normals,
+                _uv = mesh._uv,
+                _tangents = mesh._tangents,
+                _colors32 = mesh._colors32,
+                _centroid = mesh._centroid,
+                _min = mesh._min,
+                _max = mesh._max,
+            };
+            List<DestructionMesh>? halves = null;
+            new MeshCutter().Cut(source, _plane, true, false, ref halves, VertexColor.White, new Vector4(0, 0, 1, 1));
+            return halves == null || MeshChecks.OpenEdgesRelative(halves[side]) != 0;
         }
 
         /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by <paramref name="clear"/>.</summary>
@@ -405,11 +432,11 @@ internal static class FuzzBench
         {
             double halves = Math.Max(_halves, 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes ({_openSources} not closed as made, left out), {_cuts} cuts, {_results} results, {_halves} halves"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too, {_openWithFreshCutterToo} with a fresh cutter too"));
             Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding of both halves"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle clear of rounding, pieces with volume beyond rounding)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    at any size      {_centroidMissesAnySize} of {_centroidCutsAnySize} (clear by a thousandth of the size alone)"));

@@ -56,15 +56,16 @@ internal static class MeshChecks
     }
 
     /// <summary>
-    /// The volume of the part of a closed mesh in front of the plane dot(<paramref name="normal"/>, p) =
-    /// <paramref name="distance"/>, clipped and summed in double about a point on the plane (so the cross-section adds
-    /// nothing): the exact split of the very same single-precision input that a cut's halves are measured against.
+    /// The volume of the part of a mesh in front of the plane dot(<paramref name="normal"/>, p) =
+    /// <paramref name="distance"/>, clipped and summed in double about the plane's point nearest the origin: the
+    /// exact split of the very same single-precision input that a cut's halves are measured against with
+    /// <see cref="VolumeAboutPlane"/>. A cross-section in the plane adds nothing about that point, and a mesh closed
+    /// only up to rounding leaves the same gap in both figures.
     /// </summary>
     public static double VolumeInFront(DestructionMesh mesh, Vector3 normal, float distance)
     {
         double nx = normal.X, ny = normal.Y, nz = normal.Z;
-        double nn = (nx * nx) + (ny * ny) + (nz * nz);
-        (double X, double Y, double Z) o = (nx * distance / nn, ny * distance / nn, nz * distance / nn);
+        (double X, double Y, double Z) o = FootOf(normal, distance);
         Span<(double X, double Y, double Z)> clipped = stackalloc (double, double, double)[4];
         int[] t = mesh._triangles;
         Vector3[] v = mesh._vertices;
@@ -96,6 +97,28 @@ internal static class MeshChecks
         }
 
         return sum / 6;
+    }
+
+    /// <summary>The signed volume of the triangles summed in double about the same point as <see cref="VolumeInFront"/>.</summary>
+    public static double VolumeAboutPlane(DestructionMesh mesh, Vector3 normal, float distance)
+    {
+        (double X, double Y, double Z) o = FootOf(normal, distance);
+        int[] t = mesh._triangles;
+        Vector3[] v = mesh._vertices;
+        double sum = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            sum += Triple(Relative(v[t[i]], o), Relative(v[t[i + 1]], o), Relative(v[t[i + 2]], o));
+        }
+
+        return sum / 6;
+    }
+
+    private static (double X, double Y, double Z) FootOf(Vector3 normal, float distance)
+    {
+        double nx = normal.X, ny = normal.Y, nz = normal.Z;
+        double nn = (nx * nx) + (ny * ny) + (nz * nz);
+        return (nx * distance / nn, ny * distance / nn, nz * distance / nn);
     }
 
     private static double Triple((double X, double Y, double Z) a, (double X, double Y, double Z) b, (double X, double Y, double Z) c) =>

@@ -34,13 +34,12 @@ public class SavedCutCaseTests
         Assert.All(halves, half => Assert.Equal(0, MeshChecks.OpenEdgesRelative(half)));
         Assert.All(halves, half => Assert.True(MeshChecks.AllAttributesFinite(half)));
 
-        // Against the piece as cut (its near-plane vertices moved off the plane), clipped exactly in double; the
-        // parts are scaled to the piece's volume, which they miss by rounding where it is closed only up to rounding.
+        // Against the piece as cut (its near-plane vertices moved off the plane), clipped exactly in double.
         double volume = MeshChecks.Volume(mesh);
-        double front = MeshChecks.VolumeInFront(mesh, plane._normal, plane._distance);
-        double back = MeshChecks.VolumeInFront(mesh, -plane._normal, -plane._distance);
-        double parts = volume / (front + back);
-        double error = Math.Abs(MeshChecks.Volume(halves[0]) - (front * parts)) + Math.Abs(MeshChecks.Volume(halves[1]) - (back * parts));
+        Vector3 n = plane._normal;
+        float d = plane._distance;
+        double error = Math.Abs(MeshChecks.VolumeAboutPlane(halves[0], n, d) - MeshChecks.VolumeInFront(mesh, n, d))
+            + Math.Abs(MeshChecks.VolumeAboutPlane(halves[1], -n, -d) - MeshChecks.VolumeInFront(mesh, -n, -d));
         Assert.InRange(error / Math.Abs(volume), 0, 1e-3);
     }
 
