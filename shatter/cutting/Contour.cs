@@ -11,9 +11,14 @@ public sealed class Contour
     /// <summary>Marks a missing neighbour.</summary>
     public const int None = int.MaxValue;
 
-    // Segment ends closer than this (scaled with the mesh by a plane cut) are one point of the outline: far below any
-    // real edge, yet above the rounding between coincident vertices that were not made bit-identical.
+    // Segment ends closer than this are one point of the outline: far below any real edge, yet above the rounding
+    // between coincident vertices that were not made bit-identical.
     private const float WeldDistance = 1e-5f;
+
+    // A plane cut welds its outline by this times the mesh's size: a tenth of the above, since every welded point
+    // moves off its own edge and a sliver a ten-thousandth of its size thick lost a thousandth of its volume at
+    // the above. Copies of an edge that this misses are told by their ends instead (EdgeCopies).
+    private const float CutWeldDistance = 1e-6f;
 
     // Rounding grows with the coordinates: beyond the scaled distance, weld in proportion to their magnitude, by a
     // couple of rounding steps only. Every welded point moves off its own edge, and on a piece small beside its
@@ -102,7 +107,7 @@ public sealed class Contour
     /// plane tolerances are scaled by, <paramref name="magnitude"/> the largest coordinate magnitude of the mesh.
     /// </summary>
     internal void SetScale(float scale, float magnitude) =>
-        _lsHash.SetBucketSize(MathF.Max(WeldDistance * scale, magnitude * RelativeWeldDistance));
+        _lsHash.SetBucketSize(MathF.Max(CutWeldDistance * scale, magnitude * RelativeWeldDistance));
 
     /// <summary>How far apart the ends of two copies of one edge may lie, for the same scale and magnitude as <see cref="SetScale"/>.</summary>
     internal static float EdgeCopyDistance(float scale, float magnitude) =>

@@ -18,6 +18,8 @@ public class SavedCutCaseTests
         "box-piece-face-copies.obj",    // likewise, on a piece of such a box
         "hull-piece-far-out.obj",       // 3% of the volume lost to welding cut points loosely
         "box-sliver-far-out.obj",       // 0.7% likewise
+        "hull-sliver.obj",              // 0.12% lost to welding a sliver's cut points by a hundred-thousandth of its size
+        "hull-sliver-through-vertex.obj",
     ];
 
     [Theory]
