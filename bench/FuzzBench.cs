@@ -25,6 +25,9 @@ internal static class FuzzBench
     // About 34 rounding steps of the largest coordinate: a corner nearer the plane than this may round to either side.
     private const float RoundingClearance = 4e-6f;
 
+    // A piece whose volume rounding alone can move by less than this fraction of it.
+    private const double WellConditioned = 0.05;
+
     private enum PlaneKind
     {
         Centroid,
@@ -93,6 +96,7 @@ internal static class FuzzBench
         private long _centroidMissesAnySize;
         private long _splitErrors;
         private long _splitErrorsBeyondRounding;
+        private long _splitErrorsWellConditioned;
         private long _exceptions;
         private long _hangs;
         private double _slowestMs;
@@ -277,6 +281,7 @@ internal static class FuzzBench
                 if (!(splitError <= 2 * representable))
                 {
                     _splitErrorsBeyondRounding++;
+                    _splitErrorsWellConditioned += representable < WellConditioned * Math.Abs(cutVolume) ? 1 : 0;
                     Save("split", mesh, before, $"split volume error {splitError / Math.Abs(cutVolume):E2}, {splitError:E2} against a rounding bound of {2 * representable:E2}");
                 }
             }
@@ -436,7 +441,7 @@ internal static class FuzzBench
             Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding of both halves"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding of both halves, {_splitErrorsWellConditioned} of those on pieces whose rounding bound is under {WellConditioned:P0} of their volume"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle clear of rounding, pieces with volume beyond rounding)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    at any size      {_centroidMissesAnySize} of {_centroidCutsAnySize} (clear by a thousandth of the size alone)"));
