@@ -19,6 +19,9 @@ internal static class CutBench
     private const int MinRuns = 25;
     private const double MinSeconds = 1.0;
 
+    // Runs of one job in a row before the other takes its turn (each block's first run besides).
+    private const int BlockRuns = 5;
+
     // The job keeps every piece in memory and halves pieces far below any real fragment long before this.
     private const int MaxPieces = 100_000;
 
@@ -84,8 +87,7 @@ internal static class CutBench
 
         foreach (var (name, mesh, n) in cases)
         {
-            Result r = Measure(mesh, n, seed, capped: true);
-            double uncappedMs = Measure(mesh, n, seed, capped: false).MedianMs;
+            (Result r, double uncappedMs) = Measure(mesh, n, seed);
             if (json)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -136,31 +138,58 @@ internal static class CutBench
 
     private readonly record struct Result(int Pieces, int OutputTriangles, double MedianMs, double MinMs, int Runs, long OtherBytes, long ArrayBytes, int OpenPieces, double VolumeError, bool Finite, int FailedCuts);
 
-    private static Result Measure(DestructionMesh source, int n, int seed, bool capped)
+    /// <summary>
+    /// The capped job, and the median time of the same job uncapped. The two run in turn in short blocks, so that both
+    /// see the same load on a shared machine and their ratio holds while its speed drifts, and each block runs warm,
+    /// as a job cut on its own does: run by run in turn, each job found the other's data in the caches.
+    /// </summary>
+    private static (Result Capped, double UncappedMedianMs) Measure(DestructionMesh source, int n, int seed)
     {
         var cutter = new MeshCutter();
         cutter.Init(512, 512);
+        var uncappedCutter = new MeshCutter();
+        uncappedCutter.Init(512, 512);
         Vector3[] pristine = (Vector3[])source._vertices.Clone();
         var job = new Job(n);
+        var uncappedJob = new Job(n);
 
         var times = new List<double>();
+        var uncappedTimes = new List<double>();
         var watch = Stopwatch.StartNew();
         long otherBytes = 0, arrayBytes = 0;
-        for (int run = 0; run < WarmupRuns || times.Count < MinRuns || watch.Elapsed.TotalSeconds < MinSeconds; run++)
+        for (int block = 0; block < WarmupRuns / BlockRuns || times.Count < MinRuns || watch.Elapsed.TotalSeconds < 2 * MinSeconds; block++)
         {
-            // The cut moves near-plane vertices in its source: start every run from the same positions.
-            pristine.CopyTo(source._vertices, 0);
-            var random = new Random(seed);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            job.Run(cutter, source, random, capped);
-            long ticks = Stopwatch.GetTimestamp() - start;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (run >= WarmupRuns)
+            // The first run of each block warms the job's own buffers and caches up again and is not counted.
+            bool counted = block >= WarmupRuns / BlockRuns;
+            for (int run = 0; run <= BlockRuns; run++)
             {
-                times.Add(ticks * 1000.0 / Stopwatch.Frequency);
-                arrayBytes = job.OutputArrayBytes();
-                otherBytes = allocated - arrayBytes;
+                // The cut moves near-plane vertices in its source: start every run from the same positions.
+                pristine.CopyTo(source._vertices, 0);
+                var random = new Random(seed);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                job.Run(cutter, source, random, capped: true);
+                long ticks = Stopwatch.GetTimestamp() - start;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (counted && run > 0)
+                {
+                    times.Add(ticks * 1000.0 / Stopwatch.Frequency);
+                    arrayBytes = job.OutputArrayBytes();
+                    otherBytes = allocated - arrayBytes;
+                }
+            }
+
+            for (int run = 0; run <= BlockRuns; run++)
+            {
+                pristine.CopyTo(source._vertices, 0);
+                var random = new Random(seed);
+                long start = Stopwatch.GetTimestamp();
+                uncappedJob.Run(uncappedCutter, source, random, capped: false);
+                long ticks = Stopwatch.GetTimestamp() - start;
+                if (counted && run > 0)
+                {
+                    uncappedTimes.Add(ticks * 1000.0 / Stopwatch.Frequency);
+                }
             }
         }
 
@@ -179,8 +208,10 @@ internal static class CutBench
         pristine.CopyTo(source._vertices, 0);
         double sourceVolume = MeshChecks.Volume(source);
         times.Sort();
-        return new Result(pieces.Length, outputTriangles, times[times.Count / 2], times[0], times.Count, otherBytes, arrayBytes,
+        uncappedTimes.Sort();
+        var capped = new Result(pieces.Length, outputTriangles, times[times.Count / 2], times[0], times.Count, otherBytes, arrayBytes,
             open, Math.Abs(volume - sourceVolume) / Math.Abs(sourceVolume), finite, job.FailedCuts);
+        return (capped, uncappedTimes[uncappedTimes.Count / 2]);
     }
 
     /// <summary>The breadth-first job with its own preallocated queue, so that a run allocates only what the cutter does.</summary>

@@ -22,6 +22,12 @@ internal static class FuzzBench
     private const double WatchdogSeconds = 5;
     private const int MaxSavedPerKind = 40;
 
+    // About 34 rounding steps of the largest coordinate: a corner nearer the plane than this may round to either side.
+    private const float RoundingClearance = 4e-6f;
+
+    // A piece whose volume rounding alone can move by less than this fraction of it.
+    private const double WellConditioned = 0.05;
+
     private enum PlaneKind
     {
         Centroid,
@@ -77,6 +83,7 @@ internal static class FuzzBench
         private long _halves;
         private long _openHalves;
         private long _openHalvesExact;
+        private long _openWithFreshCutterToo;
         private readonly long[] _openByDepth = new long[MaxDepth];
         private readonly long[] _halvesByDepth = new long[MaxDepth];
         private long _nonFiniteHalves;
@@ -85,6 +92,11 @@ internal static class FuzzBench
         private long _volumeErrorsBeyondRounding;
         private long _centroidCuts;
         private long _centroidMisses;
+        private long _centroidCutsAnySize;
+        private long _centroidMissesAnySize;
+        private long _splitErrors;
+        private long _splitErrorsBeyondRounding;
+        private long _splitErrorsWellConditioned;
         private long _exceptions;
         private long _hangs;
         private double _slowestMs;
@@ -172,14 +184,31 @@ internal static class FuzzBench
             }
 
             // A piece of several islands can lie wholly on both sides of a plane through its centre without any
-            // triangle crossing it; only a plane that crosses a triangle must give a result.
-            if (planeKind == PlaneKind.Centroid && CrossesATriangle(mesh, before))
+            // triangle crossing it; only a plane that crosses a triangle must give a result. A corner closer to the
+            // plane than a few rounding steps of its coordinates has no certain side, and a piece whose volume is
+            // within rounding is a flat one: the older count, without either rule, is kept beside it.
+            if (planeKind == PlaneKind.Centroid)
             {
-                _centroidCuts++;
-                if (halves == null)
+                float extent = MeshChecks.Extent(mesh);
+                if (CrossesATriangle(mesh, before, 1e-3f * extent))
                 {
-                    _centroidMisses++;
-                    Save("centroid-miss", mesh, before, "a cut through the centroid gave no result");
+                    _centroidCutsAnySize++;
+                    if (halves == null)
+                    {
+                        _centroidMissesAnySize++;
+                        Save("centroid-miss-any-size", mesh, before, "a cut through the centroid gave no result");
+                    }
+                }
+
+                float clear = MathF.Max(1e-3f * extent, RoundingClearance * Magnitude(before));
+                if (Math.Abs(sourceVolume) > MeshChecks.VolumeRounding(mesh) && CrossesATriangle(mesh, before, clear))
+                {
+                    _centroidCuts++;
+                    if (halves == null)
+                    {
+                        _centroidMisses++;
+                        Save("centroid-miss", mesh, before, "a cut through the centroid gave no result");
+                    }
                 }
             }
 
@@ -192,8 +221,9 @@ internal static class FuzzBench
             _results++;
             double volume = 0;
             bool allSound = true;
-            foreach (DestructionMesh half in halves)
+            for (int side = 0; side < halves.Count; side++)
             {
+                DestructionMesh half = halves[side];
                 _halves++;
                 _halvesByDepth[depth]++;
                 bool closed = MeshChecks.OpenEdgesRelative(half) == 0;
@@ -203,7 +233,8 @@ internal static class FuzzBench
                     _openHalves++;
                     _openHalvesExact += MeshChecks.OpenEdgesExact(half) == 0 ? 0 : 1;
                     _openByDepth[depth]++;
-                    Save(depth == 0 ? "open-fresh" : "open", mesh, before, $"half {sound.Count} has {MeshChecks.OpenEdgesRelative(half)} open edges");
+                    Save(depth == 0 ? "open-fresh" : "open", mesh, before, $"half {side} has {MeshChecks.OpenEdgesRelative(half)} open edges");
+                    _openWithFreshCutterToo += IsOpenWithAFreshCutter(mesh, before, side) ? 1 : 0;
                 }
 
                 if (!finite)
@@ -236,6 +267,25 @@ internal static class FuzzBench
                 }
             }
 
+            // Each half against the exact split of the mesh it was cut from, clipped in double: a half that took
+            // volume from the other counts even when the sum adds up. Both are summed about one point on the plane,
+            // so a piece closed only up to rounding leaves the same gap in both.
+            Vector3 n = _plane._normal;
+            float distance = _plane._distance;
+            double splitError = Math.Abs(MeshChecks.VolumeAboutPlane(halves[0], n, distance) - MeshChecks.VolumeInFront(mesh, n, distance))
+                + Math.Abs(MeshChecks.VolumeAboutPlane(halves[1], -n, -distance) - MeshChecks.VolumeInFront(mesh, -n, -distance));
+            if (allSound && !(splitError <= VolumeTolerance * Math.Abs(cutVolume)))
+            {
+                _splitErrors++;
+                // Either half may be off by the rounding bound of its own new points.
+                if (!(splitError <= 2 * representable))
+                {
+                    _splitErrorsBeyondRounding++;
+                    _splitErrorsWellConditioned += representable < WellConditioned * Math.Abs(cutVolume) ? 1 : 0;
+                    Save("split", mesh, before, $"split volume error {splitError / Math.Abs(cutVolume):E2}, {splitError:E2} against a rounding bound of {2 * representable:E2}");
+                }
+            }
+
             if (allSound && !(moveError <= VolumeTolerance))
             {
                 _moveVolumeErrors++;
@@ -249,10 +299,32 @@ internal static class FuzzBench
             return sound;
         }
 
-        /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by a thousandth of the mesh's size.</summary>
-        private bool CrossesATriangle(DestructionMesh mesh, Vector3[] vertices)
+        /// <summary>
+        /// Whether the same cut, by a cutter that has cut nothing before, gives the same half open: one that does not
+        /// would show state carried from cut to cut.
+        /// </summary>
+        private bool IsOpenWithAFreshCutter(DestructionMesh mesh, Vector3[] before, int side)
         {
-            float clear = 1e-3f * MeshChecks.Extent(mesh);
+            var source = new DestructionMesh
+            {
+                _triangles = mesh._triangles,
+                _vertices = (Vector3[])before.Clone(),
+                _normals = mesh._normals,
+                _uv = mesh._uv,
+                _tangents = mesh._tangents,
+                _colors32 = mesh._colors32,
+                _centroid = mesh._centroid,
+                _min = mesh._min,
+                _max = mesh._max,
+            };
+            List<DestructionMesh>? halves = null;
+            new MeshCutter().Cut(source, _plane, true, false, ref halves, VertexColor.White, new Vector4(0, 0, 1, 1));
+            return halves == null || MeshChecks.OpenEdgesRelative(halves[side]) != 0;
+        }
+
+        /// <summary>Whether a triangle has corners on both sides of the plane, clear of it by <paramref name="clear"/>.</summary>
+        private bool CrossesATriangle(DestructionMesh mesh, Vector3[] vertices, float clear)
+        {
             int[] t = mesh._triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
@@ -266,6 +338,17 @@ internal static class FuzzBench
             }
 
             return false;
+        }
+
+        private static float Magnitude(Vector3[] vertices)
+        {
+            float magnitude = 0;
+            foreach (Vector3 p in vertices)
+            {
+                magnitude = MathF.Max(magnitude, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+            }
+
+            return magnitude;
         }
 
         private PlaneKind ChoosePlane(DestructionMesh mesh)
@@ -354,12 +437,14 @@ internal static class FuzzBench
         {
             double halves = Math.Max(_halves, 1);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {_meshes} meshes ({_openSources} not closed as made, left out), {_cuts} cuts, {_results} results, {_halves} halves"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  open halves        {_openHalves} ({100.0 * _openHalves / halves:F4}%; welding at 1e-5 of the size); {_openHalvesExact} of them open at exact positions too, {_openWithFreshCutterToo} with a fresh cutter too"));
             Console.WriteLine("  open by depth      " + string.Join(", ", Enumerable.Range(0, MaxDepth).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d}: {_openByDepth[d]} of {_halvesByDepth[d]}"))));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  non-finite halves  {_nonFiniteHalves}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  volume over 0.1%   {_volumeErrors} of {_results} results (worst sound {_worstVolumeError:E2}); {_volumeErrorsBeyondRounding} of them beyond single-precision rounding"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  split over 0.1%    {_splitErrors} of {_results} results (each half against the exact split in double); {_splitErrorsBeyondRounding} of them beyond single-precision rounding of both halves, {_splitErrorsWellConditioned} of those on pieces whose rounding bound is under {WellConditioned:P0} of their volume"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  moved over 0.1%    {_moveVolumeErrors} of {_results} results (moving near-plane vertices off the plane changed the source's volume)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  centroid no result {_centroidMisses} of {_centroidCuts} (planes through the centroid that cross a triangle clear of rounding, pieces with volume beyond rounding)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    at any size      {_centroidMissesAnySize} of {_centroidCutsAnySize} (clear by a thousandth of the size alone)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  exceptions         {_exceptions}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cuts over {WatchdogSeconds} s     {Interlocked.Read(ref _hangs)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  slowest cut        {_slowestMs:F1} ms: {_slowest}"));

@@ -11,12 +11,23 @@ public sealed class Contour
     /// <summary>Marks a missing neighbour.</summary>
     public const int None = int.MaxValue;
 
-    // Segment ends closer than this (scaled with the mesh by a plane cut) are one point of the outline: far below any
-    // real edge, yet above the rounding between coincident vertices that were not made bit-identical.
+    // Segment ends closer than this are one point of the outline: far below any real edge, yet above the rounding
+    // between coincident vertices that were not made bit-identical.
     private const float WeldDistance = 1e-5f;
 
-    // Rounding grows with the coordinates: beyond the scaled distance, weld in proportion to their magnitude.
-    private const float RelativeWeldDistance = 2e-6f;
+    // A plane cut welds its outline by this times the mesh's size: a tenth of the above, since every welded point
+    // moves off its own edge and a sliver a ten-thousandth of its size thick lost a thousandth of its volume at
+    // the above. Copies of an edge that this misses are told by their ends instead (EdgeCopies).
+    private const float CutWeldDistance = 1e-6f;
+
+    // Rounding grows with the coordinates: beyond the scaled distance, weld in proportion to their magnitude, by a
+    // couple of rounding steps only. Every welded point moves off its own edge, and on a piece small beside its
+    // coordinates a looser weld moved enough of the section to change the halves' volume by whole percents.
+    private const float RelativeWeldDistance = 2.5e-7f;
+
+    // Copies of one edge whose ends were computed apart (a box's faces with their own corners) differ by several
+    // rounding steps; they are told by their ends (EdgeCopies), which moves no point off its edge by more than that.
+    private const float RelativeCopyDistance = 2e-6f;
 
     private ArrayDictionary<MidPoint> _midPoints = null!;
     private LSHash _lsHash = null!;
@@ -96,7 +107,14 @@ public sealed class Contour
     /// plane tolerances are scaled by, <paramref name="magnitude"/> the largest coordinate magnitude of the mesh.
     /// </summary>
     internal void SetScale(float scale, float magnitude) =>
-        _lsHash.SetBucketSize(MathF.Max(WeldDistance * scale, magnitude * RelativeWeldDistance));
+        _lsHash.SetBucketSize(MathF.Max(CutWeldDistance * scale, magnitude * RelativeWeldDistance));
+
+    /// <summary>How far apart the ends of two copies of one edge may lie, for the same scale and magnitude as <see cref="SetScale"/>.</summary>
+    internal static float EdgeCopyDistance(float scale, float magnitude) =>
+        MathF.Max(WeldDistance * scale, magnitude * RelativeCopyDistance);
+
+    /// <summary>The position of outline point <paramref name="pointId"/>.</summary>
+    internal Vector3 PointOf(int pointId) => _lsHash.PointOf(pointId);
 
     /// <summary>
     /// The welded position for a new cut point: the first stored point within the welding distance, or
@@ -254,6 +272,34 @@ public sealed class Contour
         }
 
         return _loopCount > 0;
+    }
+
+    /// <summary>
+    /// True when the front half's border, as recorded, leaves every point by as many edges as reach it: the border of
+    /// a closed half then closes into loops. False where two points that should be one lie apart (copies of an edge
+    /// crossed at different points).
+    /// </summary>
+    internal bool BorderIsClosed()
+    {
+        int points = _lsHash.Count;
+        EnsureBorderScratch(points, _borderCount);
+        Span<int> balance = _outStart.AsSpan(0, points);
+        balance.Clear();
+        for (int e = 0; e < _borderCount; e++)
+        {
+            balance[_borderFrom[e]]++;
+            balance[_borderTo[e]]--;
+        }
+
+        foreach (int b in balance)
+        {
+            if (b != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

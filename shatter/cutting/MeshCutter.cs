@@ -39,6 +39,8 @@ public sealed partial class MeshCutter
     private readonly int[][] _firstSeen = [[], []];
     private Array<int>? _polygonIndicesArray;
     private Contour? _contour;
+    private readonly EdgeCopies _edgeCopies = new();
+    private bool _matchEdgeCopies;
 
     // Cut source edge → the new vertex on it on each side (every crossing triangle makes its edges' vertices on both
     // sides, so one lookup serves both), and per side the corners of crossing triangles the first pass did not copy.
@@ -170,12 +172,12 @@ public sealed partial class MeshCutter
 
         var source = new Source(mesh);
         AllocateBuffers(source.Triangles.Length, source.Vertices.Length, source.UseTangents, source.UseColours);
-        if (!MeasureScale(source.Vertices, plane, out float scale, out float magnitude))
+        if (!MeasureScale(source.Vertices, plane, out float scale, out float sizeScale, out float magnitude))
         {
             return false;
         }
 
-        SplitWholeTriangles(source, plane, scale);
+        SplitWholeTriangles(source, plane, new Plane.Tolerances(scale, sizeScale));
         if (_cutTris.Count == 0)
         {
             return false;
@@ -183,7 +185,22 @@ public sealed partial class MeshCutter
 
         AllocateContours(_cutTris.Count);
         _contour!.SetScale(scale, magnitude);
+        _matchEdgeCopies = false;
+        int trisFront = _triangles[0].Count, trisBack = _triangles[1].Count;
+        int vertsFront = _vertices[0].Count, vertsBack = _vertices[1].Count;
         SplitCrossingTriangles(source, plane, triangulateHoles);
+        if (triangulateHoles && !_contour.BorderIsClosed())
+        {
+            // Copies of an edge whose ends differ by rounding crossed the plane at points apart: split the crossing
+            // triangles again, this time giving such copies one point. Only then, since telling copies by their ends
+            // would also join the two faces of a sliver thinner than that.
+            TrimHalves(trisFront, trisBack, vertsFront, vertsBack);
+            AllocateContours(_cutTris.Count);
+            _contour.SetScale(scale, magnitude);
+            _edgeCopies.Clear(Contour.EdgeCopyDistance(scale, magnitude));
+            _matchEdgeCopies = true;
+            SplitCrossingTriangles(source, plane, triangulateHoles);
+        }
 
         bool capping = false;
         if (triangulateHoles)
@@ -229,10 +246,10 @@ public sealed partial class MeshCutter
 
     /// <summary>
     /// The factor the plane tolerances are scaled by for this mesh: 1 for a metre-sized mesh, its size for a smaller
-    /// one, and larger where the coordinates grow so large that single-precision rounding would reach the tolerances.
-    /// False, with nothing to cut, when a position or the plane is not finite.
+    /// one (<paramref name="sizeScale"/>), and larger where the coordinates grow so large that single-precision
+    /// rounding would reach the tolerances. False, with nothing to cut, when a position or the plane is not finite.
     /// </summary>
-    private static bool MeasureScale(ReadOnlySpan<Vector3> vertices, Plane plane, out float scale, out float magnitude)
+    private static bool MeasureScale(ReadOnlySpan<Vector3> vertices, Plane plane, out float scale, out float sizeScale, out float magnitude)
     {
         Vector3 min = new(float.MaxValue), max = new(-float.MaxValue);
         foreach (Vector3 v in vertices)
@@ -249,8 +266,8 @@ public sealed partial class MeshCutter
         // Min and Max pass a NaN through, so one non-finite coordinate makes the size non-finite.
         bool finite = vertices.IsEmpty || (float.IsFinite(largest) && float.IsFinite(magnitude));
         finite &= float.IsFinite(plane._distance) && float.IsFinite(plane._normal.X) && float.IsFinite(plane._normal.Y) && float.IsFinite(plane._normal.Z);
-        scale = MathF.Max(MathF.Min(largest, 1f), MathF.Max(magnitude, MathF.Abs(plane._distance)) * MagnitudeScale);
-        scale = MathF.Max(scale, MinScale);
+        sizeScale = MathF.Max(MathF.Min(largest, 1f), MinScale);
+        scale = MathF.Max(sizeScale, MathF.Max(magnitude, MathF.Abs(plane._distance)) * MagnitudeScale);
         return finite;
     }
 
@@ -259,6 +276,22 @@ public sealed partial class MeshCutter
 
     // Below this a mesh is a point for the cutter; the tolerances do not shrink further.
     private const float MinScale = 1e-12f;
+
+    /// <summary>Drops what the second pass added to the halves, back to the given triangle and vertex counts.</summary>
+    private void TrimHalves(int trisFront, int trisBack, int vertsFront, int vertsBack)
+    {
+        CollectionsMarshal.SetCount(_triangles[0], trisFront);
+        CollectionsMarshal.SetCount(_triangles[1], trisBack);
+        for (int s = 0; s < 2; s++)
+        {
+            int count = s == 0 ? vertsFront : vertsBack;
+            CollectionsMarshal.SetCount(_vertices[s], count);
+            CollectionsMarshal.SetCount(_uvs[s], count);
+            CollectionsMarshal.SetCount(_normals[s], Math.Min(_normals[s].Count, count));
+            CollectionsMarshal.SetCount(_tangents[s], Math.Min(_tangents[s].Count, count));
+            CollectionsMarshal.SetCount(_vertexColours[s], Math.Min(_vertexColours[s].Count, count));
+        }
+    }
 
     private static float Elapsed(long started) => (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
 
@@ -273,7 +306,7 @@ public sealed partial class MeshCutter
     /// that lie wholly on one side into that half, sharing their vertices through the vertex cache, and records the
     /// crossing ones.
     /// </summary>
-    private void SplitWholeTriangles(in Source src, Plane plane, float scale)
+    private void SplitWholeTriangles(in Source src, Plane plane, in Plane.Tolerances fix)
     {
         ReadOnlySpan<int> tris = src.Triangles;
         Span<Vector3> verts = src.Vertices;
@@ -281,7 +314,6 @@ public sealed partial class MeshCutter
         List<int> cutTris = _cutTris;
         Vector3 normal = plane._normal;
         float distance = plane._distance;
-        var fix = new Plane.Tolerances(scale);
 
         // A vertex at least FixRange from the plane is never moved, so its side is known once for all its corners.
         // A near one is moved by its first corner only and keeps that side for the rest of the cut: moving it again
@@ -513,7 +545,8 @@ public sealed partial class MeshCutter
     /// are interpolated along the edge from its two ends taken in a fixed order (by position), so coincident copies of
     /// an edge (hard edges, cap borders) cross at the very same point; the colour is that of <paramref name="colourFrom"/>,
     /// corner 0 of the first triangle that reached the edge. With <paramref name="weld"/> (caps asked for) the point
-    /// takes the position of an earlier cut point within the outline's welding distance.
+    /// takes the position of the point made for a copy of the edge (ends within a few rounding steps), or else of an
+    /// earlier cut point within the outline's welding distance.
     /// </summary>
     private EdgeVertices AddIntersectionPoint(int edge0, int edge1, Plane plane, int colourFrom, bool weld, in Source src, ref Columns front, ref Columns back)
     {
@@ -543,7 +576,19 @@ public sealed partial class MeshCutter
         int pointId = -1;
         if (weld)
         {
-            pos = _contour!.Weld(pos, out pointId);
+            pointId = _matchEdgeCopies ? _edgeCopies.Find(pa, pb) : -1;
+            if (pointId >= 0)
+            {
+                pos = _contour!.PointOf(pointId);
+            }
+            else
+            {
+                pos = _contour!.Weld(pos, out pointId);
+                if (_matchEdgeCopies)
+                {
+                    _edgeCopies.Add(pa, pb, pointId);
+                }
+            }
         }
 
         Vector3 normal = src.UseNormals ? Vector3.Lerp(src.Normals[a], src.Normals[b], t) : default;

@@ -71,7 +71,7 @@ public sealed class Plane
     /// <summary><see cref="GetSideFix(ref Vector3)"/> for a plane held in locals, as the cut's hot loop does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool GetSideFix(ref Vector3 p, Vector3 normal, float distance) =>
-        GetSideFix(ref p, normal, distance, new Tolerances(1f, onPlaneToFront: false));
+        GetSideFix(ref p, normal, distance, new Tolerances(1f, 1f, onPlaneToFront: false));
 
     /// <summary><see cref="GetSideFix(ref Vector3)"/> with the tolerances scaled for the mesh being cut.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -89,21 +89,28 @@ public sealed class Plane
     }
 
     /// <summary>
-    /// The classification tolerance, the range within which points are pushed off the plane and the push, all
-    /// multiplied by one factor: 1 gives the plane's own values, which suit a metre-sized mesh. With
-    /// <paramref name="onPlaneToFront"/>, a point closer than the classification tolerance on the back counts as
-    /// lying on the plane and goes to the front as well: copies of one point that rounding left a hair apart on
-    /// either side of the plane (the corners a box's faces share) then move together instead of opening a crack.
+    /// The classification tolerance, the range within which points are pushed off the plane and the push. For a mesh
+    /// whose tolerances follow its size (<paramref name="scale"/> equal to <paramref name="sizeScale"/>) all three are
+    /// the plane's own values times that factor: 1 suits a metre-sized mesh. Where the coordinates are so large beside
+    /// the mesh that rounding sets the classification tolerance (a larger <paramref name="scale"/>), the push is only
+    /// what rounding demands, three times that tolerance: the plane's own tenfold push would move a piece small beside
+    /// its coordinates wholly to one side. With <paramref name="onPlaneToFront"/>, a point closer than the
+    /// classification tolerance on the back counts as lying on the plane and goes to the front as well: copies of one
+    /// point that rounding left a hair apart on either side of the plane (the corners a box's faces share) then move
+    /// together instead of opening a crack.
     /// </summary>
-    internal readonly struct Tolerances(float scale, bool onPlaneToFront = true)
+    internal readonly struct Tolerances(float scale, float sizeScale, bool onPlaneToFront = true)
     {
+        // Pushed by three times the tolerance, a point ends at least twice it from the plane: clear of it after rounding.
+        private const float RoundingPush = 3f;
+
         public float OnPlane { get; } = onPlaneToFront ? _epsylon * scale : 0f;
 
         public float Epsilon { get; } = _epsylon * scale;
 
-        public float Range { get; } = FixRange * scale;
+        public float Range { get; } = MathF.Max(FixRange * sizeScale, FixRange / FixOffset * RoundingPush * _epsylon * scale);
 
-        public float Offset { get; } = FixOffset * scale;
+        public float Offset { get; } = MathF.Max(FixOffset * sizeScale, RoundingPush * _epsylon * scale);
     }
 
     public EPointClass ClassifyPoint(Vector3 p)

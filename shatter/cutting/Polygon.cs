@@ -18,9 +18,9 @@ public sealed class Polygon
     private int[] _next = [];
     private int[] _prev = [];
     private int[] _slot = [];
-    private int[] _liveId = [];
-    private float[] _liveX = [];
-    private float[] _liveY = [];
+    private int[] _blockerId = [];
+    private float[] _blockerX = [];
+    private float[] _blockerY = [];
     private float[] _walkX = [];
     private float[] _walkY = [];
     private int[] _ring = [];
@@ -250,7 +250,7 @@ public sealed class Polygon
     private void TriangulateByBridging(ReadOnlySpan<Vector2> all, ReadOnlySpan<int> ringStarts, Array<int> indices)
     {
         HoleBridge.Join(all, ringStarts, _bridged);
-        EarClip(all, CollectionsMarshal.AsSpan(_bridged), indices);
+        EarClip(all, CollectionsMarshal.AsSpan(_bridged), indices, bridged: true);
     }
 
     private bool EarClip(Array<int> indices)
@@ -268,7 +268,7 @@ public sealed class Polygon
             ring[i] = _area > 0f ? i : n - 1 - i;
         }
 
-        EarClip(_points, ring, indices);
+        EarClip(_points, ring, indices, bridged: false);
         return true;
     }
 
@@ -282,9 +282,9 @@ public sealed class Polygon
 
     /// <summary>
     /// Ear-clips the counter-clockwise ring <paramref name="ring"/> of numbers into <paramref name="pts"/> (a number
-    /// may appear more than once, as bridge ends do) into clockwise triangles.
+    /// may appear more than once, as bridge ends do: <paramref name="bridged"/>) into clockwise triangles.
     /// </summary>
-    private void EarClip(ReadOnlySpan<Vector2> pts, ReadOnlySpan<int> ring, Array<int> indices)
+    private void EarClip(ReadOnlySpan<Vector2> pts, ReadOnlySpan<int> ring, Array<int> indices, bool bridged)
     {
         int n = ring.Length;
         indices.Initialize(3 * n);
@@ -300,28 +300,20 @@ public sealed class Polygon
             _next = new int[size];
             _prev = new int[size];
             _slot = new int[size];
-            _liveId = new int[size];
-            _liveX = new float[size];
-            _liveY = new float[size];
+            _blockerId = new int[size];
+            _blockerX = new float[size];
+            _blockerY = new float[size];
             _walkX = new float[size];
             _walkY = new float[size];
         }
 
         // The walk is a ring of positions 0 … n − 1 (point numbers in walk[]); clipping a corner unlinks it instead of
-        // shifting the rest down, which keeps the same cyclic order. The coordinates stay in walk order in columns, so
-        // the ear test reads several points at a time and masks out the corners already clipped.
+        // shifting the rest down, which keeps the same cyclic order. The coordinates stay in walk order in columns.
         Span<int> walk = _walk.AsSpan(0, n);
         Span<int> next = _next.AsSpan(0, n);
         Span<int> prev = _prev.AsSpan(0, n);
-        // The corners not clipped yet, packed at the front of their own columns (clipping moves the last one into
-        // the gap), so the ear test reads only those; slot[] tells where a walk position sits there.
-        Span<int> slot = _slot.AsSpan(0, n);
-        Span<int> liveId = _liveId.AsSpan(0, n);
-        Span<float> liveX = _liveX.AsSpan(0, n);
-        Span<float> liveY = _liveY.AsSpan(0, n);
         Span<float> wx = _walkX.AsSpan(0, n);
         Span<float> wy = _walkY.AsSpan(0, n);
-
         for (int i = 0; i < n; i++)
         {
             walk[i] = ring[i];
@@ -329,10 +321,33 @@ public sealed class Polygon
             wy[i] = pts[walk[i]].Y;
             next[i] = i + 1 < n ? i + 1 : 0;
             prev[i] = i > 0 ? i - 1 : n - 1;
-            slot[i] = i;
-            liveId[i] = i;
-            liveX[i] = wx[i];
-            liveY[i] = wy[i];
+        }
+
+        // The corners the ear test must look at, packed at the front of their own columns (clipping moves the last
+        // one into the gap) so it reads several at a time; slot[] tells where a walk position sits there (−1: not
+        // one). Inside a simple outline a corner can lie in an ear only if one that turns right lies in it as well,
+        // and clipping never makes a left turn into a right one: only those are kept (on a convex outline none, and
+        // the test comes down to its turn). A corner that runs straight on within rounding, as where the cut
+        // crossed an earlier cap's triangles, could only lie a rounding step inside an ear as thin as that. A
+        // bridged ring meets itself at the bridges, so there every corner is kept.
+        Span<int> slot = _slot.AsSpan(0, n);
+        Span<int> blockerId = _blockerId.AsSpan(0, n);
+        Span<float> blockerX = _blockerX.AsSpan(0, n);
+        Span<float> blockerY = _blockerY.AsSpan(0, n);
+        int blockers = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (bridged || TurnsRight(wx, wy, prev[i], i, next[i]))
+            {
+                slot[i] = blockers;
+                blockerId[blockers] = i;
+                blockerX[blockers] = wx[i];
+                blockerY[blockers++] = wy[i];
+            }
+            else
+            {
+                slot[i] = -1;
+            }
         }
 
         int nv = n;
@@ -362,18 +377,23 @@ public sealed class Polygon
                 w = next[v];
             }
 
-            if (forced || Snip(wx, wy, liveX[..nv], liveY[..nv], liveId[..nv], u, v, w))
+            if (forced || Snip(wx, wy, blockerX[..blockers], blockerY[..blockers], blockerId[..blockers], u, v, w))
             {
                 indices.Add(walk[u]);
                 indices.Add(walk[v]);
                 indices.Add(walk[w]);
                 next[u] = w;
                 prev[w] = u;
-                int gap = slot[v], last = nv - 1;
-                liveId[gap] = liveId[last];
-                liveX[gap] = liveX[last];
-                liveY[gap] = liveY[last];
-                slot[liveId[gap]] = gap;
+                int gap = slot[v];
+                if (gap >= 0)
+                {
+                    int last = --blockers;
+                    blockerId[gap] = blockerId[last];
+                    blockerX[gap] = blockerX[last];
+                    blockerY[gap] = blockerY[last];
+                    slot[blockerId[gap]] = gap;
+                }
+
                 nv--;
                 count = 2 * nv;
                 current = w;
@@ -388,8 +408,22 @@ public sealed class Polygon
     }
 
     /// <summary>
+    /// True when the walk turns right at corner b by more than rounding (about a hundred-thousandth of a radian), or
+    /// turns back, or does not move.
+    /// </summary>
+    private static bool TurnsRight(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, int a, int b, int c)
+    {
+        float ex1 = wx[b] - wx[a], ey1 = wy[b] - wy[a], ex2 = wx[c] - wx[b], ey2 = wy[c] - wy[b];
+        float cross = (ex1 * ey2) - (ey1 * ex2);
+        float straight = StraightTurn * (MathF.Abs(ex1) + MathF.Abs(ey1)) * (MathF.Abs(ex2) + MathF.Abs(ey2));
+        return !(cross > straight || (cross >= -straight && (ex1 * ex2) + (ey1 * ey2) > 0f));
+    }
+
+    private const float StraightTurn = 1e-5f;
+
+    /// <summary>
     /// True when walk corners u, v, w make a convex ear that no other corner not yet clipped (the packed columns
-    /// <paramref name="liveX"/>, <paramref name="liveY"/> with walk positions <paramref name="liveId"/>) lies inside
+    /// <paramref name="liveX"/>, <paramref name="liveY"/> with walk positions <paramref name="liveId"/>, the corners that can block an ear) lies inside
     /// or on. Corners at the very place of one of the ear's own (the two ends of a bridge) do not count.
     /// </summary>
     private static bool Snip(ReadOnlySpan<float> wx, ReadOnlySpan<float> wy, ReadOnlySpan<float> liveX, ReadOnlySpan<float> liveY, ReadOnlySpan<int> liveId, int u, int v, int w)

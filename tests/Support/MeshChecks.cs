@@ -55,6 +55,77 @@ internal static class MeshChecks
         return area * magnitude * Math.Pow(2, -23);
     }
 
+    /// <summary>
+    /// The volume of the part of a mesh in front of the plane dot(<paramref name="normal"/>, p) =
+    /// <paramref name="distance"/>, clipped and summed in double about the plane's point nearest the origin: the
+    /// exact split of the very same single-precision input that a cut's halves are measured against with
+    /// <see cref="VolumeAboutPlane"/>. A cross-section in the plane adds nothing about that point, and a mesh closed
+    /// only up to rounding leaves the same gap in both figures.
+    /// </summary>
+    public static double VolumeInFront(DestructionMesh mesh, Vector3 normal, float distance)
+    {
+        double nx = normal.X, ny = normal.Y, nz = normal.Z;
+        (double X, double Y, double Z) o = FootOf(normal, distance);
+        Span<(double X, double Y, double Z)> clipped = stackalloc (double, double, double)[4];
+        int[] t = mesh._triangles;
+        Vector3[] v = mesh._vertices;
+        double sum = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int count = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                var a = Relative(v[t[i + k]], o);
+                var b = Relative(v[t[i + ((k + 1) % 3)]], o);
+                double da = (a.X * nx) + (a.Y * ny) + (a.Z * nz), db = (b.X * nx) + (b.Y * ny) + (b.Z * nz);
+                if (da > 0)
+                {
+                    clipped[count++] = a;
+                }
+
+                if (da > 0 != db > 0)
+                {
+                    double s = da / (da - db);
+                    clipped[count++] = (a.X + ((b.X - a.X) * s), a.Y + ((b.Y - a.Y) * s), a.Z + ((b.Z - a.Z) * s));
+                }
+            }
+
+            for (int j = 1; j + 1 < count; j++)
+            {
+                sum += Triple(clipped[0], clipped[j], clipped[j + 1]);
+            }
+        }
+
+        return sum / 6;
+    }
+
+    /// <summary>The signed volume of the triangles summed in double about the same point as <see cref="VolumeInFront"/>.</summary>
+    public static double VolumeAboutPlane(DestructionMesh mesh, Vector3 normal, float distance)
+    {
+        (double X, double Y, double Z) o = FootOf(normal, distance);
+        int[] t = mesh._triangles;
+        Vector3[] v = mesh._vertices;
+        double sum = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            sum += Triple(Relative(v[t[i]], o), Relative(v[t[i + 1]], o), Relative(v[t[i + 2]], o));
+        }
+
+        return sum / 6;
+    }
+
+    private static (double X, double Y, double Z) FootOf(Vector3 normal, float distance)
+    {
+        double nx = normal.X, ny = normal.Y, nz = normal.Z;
+        double nn = (nx * nx) + (ny * ny) + (nz * nz);
+        return (nx * distance / nn, ny * distance / nn, nz * distance / nn);
+    }
+
+    private static double Triple((double X, double Y, double Z) a, (double X, double Y, double Z) b, (double X, double Y, double Z) c) =>
+        (a.X * ((b.Y * c.Z) - (b.Z * c.Y))) + (a.Y * ((b.Z * c.X) - (b.X * c.Z))) + (a.Z * ((b.X * c.Y) - (b.Y * c.X)));
+
+    private static (double X, double Y, double Z) Relative(Vector3 p, (double X, double Y, double Z) o) => (p.X - o.X, p.Y - o.Y, p.Z - o.Z);
+
     private static (double X, double Y, double Z) Relative(Vector3 p, Vector3 o) => ((double)p.X - o.X, (double)p.Y - o.Y, (double)p.Z - o.Z);
 
     /// <summary>True when no coordinate of any vertex is NaN or infinite.</summary>

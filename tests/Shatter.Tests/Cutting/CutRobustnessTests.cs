@@ -70,6 +70,34 @@ public class CutRobustnessTests
     }
 
     [Theory]
+    [InlineData(0.02f, 2000f)]
+    [InlineData(0.2f, 2e4f)]
+    public void PlaneThroughAVertexOfAPieceSmallBesideItsCoordinates_MovesVerticesOnlyByWhatRoundingDemands(float size, float offset)
+    {
+        // Where rounding of the coordinates sets the tolerance, the push off the plane was ten times it: on a piece a
+        // few hundred rounding steps wide, a tenth of its size. Three times the tolerance keeps it clear of the plane
+        // (and the moved position rounds once more).
+        var random = new Random(5);
+        for (int i = 0; i < 8; i++)
+        {
+            DestructionMesh box = Scaled(CutMeshes.GridBox(new Vector3(1, 0.8f, 0.9f), 2, 2, 2), size, new Vector3(offset, -offset, 0.5f * offset));
+            Vector3[] before = (Vector3[])box._vertices.Clone();
+            var normal = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            var plane = new Plane(normal, box._vertices[random.Next(box._vertices.Length)]);
+            float rounding = 1e-6f * MathF.Max(offset, MathF.Abs(plane._distance));
+
+            List<DestructionMesh>? halves = Cut(box, plane);
+
+            float moved = before.Zip(box._vertices, Vector3.Distance).Max();
+            Assert.InRange(moved, 0f, 3.5f * rounding);
+            if (halves != null)
+            {
+                Assert.All(halves, half => Assert.Equal(0, MeshChecks.OpenEdgesRelative(half)));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -43,6 +43,40 @@ public class PolygonTests
         Assert.Equal(-3, Polygon2D.SignedArea(l, indices), 5);
     }
 
+    public static TheoryData<Vector2[]> NotchedOutlines => new()
+    {
+        { [new(0, 0), new(4, 0), new(4, 4), new(2, 1), new(0, 4)] },                                      // the notch lies in the first ears
+        { [new(0, 0), new(3, 0), new(3, 3), new(2, 3), new(2, 1), new(1, 1), new(1, 3), new(0, 3)] },   // a U
+        { [new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(3, 3), new(1.5f, 0.5f), new(0, 3)] },          // straight runs and a deep notch
+        { [new(0, 0), new(1, 0), new(2, 0), new(2, 1), new(2, 2), new(1, 2), new(0, 2), new(0, 1)] },     // convex with straight runs
+    };
+
+    [Theory]
+    [MemberData(nameof(NotchedOutlines))]
+    public void EarClipping_OutlineWithNotchesOrStraightRuns_CoversItsAreaOnceWithClockwiseTriangles(Vector2[] points)
+    {
+        for (int turn = 0; turn < 2; turn++)
+        {
+            var polygon = new Polygon(points);
+            var indices = new Array<int>(1);
+
+            Assert.True(polygon.Triangulate(indices));
+
+            // Every triangle clockwise and together no larger than the outline: none reaches over a notch.
+            double covered = 0;
+            for (int i = 0; i < indices.Count; i += 3)
+            {
+                Vector2 a = points[indices[i]], b = points[indices[i + 1]], c = points[indices[i + 2]];
+                float twice = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+                Assert.True(twice <= 0f, $"triangle {i / 3} turns counter-clockwise");
+                covered -= twice / 2;
+            }
+
+            Assert.Equal(Math.Abs(polygon._area), covered, 5);
+            points = [.. points.Reverse()];
+        }
+    }
+
     public static TheoryData<Vector2[]> SelfTouchingOutlines => new()
     {
         { [new(0, 0), new(2, 0), new(1, 1), new(2, 2), new(0, 2), new(1, 1)] },
