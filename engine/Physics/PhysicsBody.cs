@@ -138,7 +138,7 @@ internal sealed class PhysicsBody : AnchoredBody<Collider>
             if (Place(part, shift) is { } shape)
             {
                 _shapes.Add(shape);
-                Bindings.Add(new ShapeBinding(this, part.Collider, shape));
+                Bindings.Add(BindingOf(part.Collider, shape));
             }
         }
 
@@ -206,6 +206,17 @@ internal sealed class PhysicsBody : AnchoredBody<Collider>
         }
 
         return part.HasLinear ? new TransformedShape(part.Raw, translation, part.Linear) : new TransformedShape(part.Raw, translation);
+    }
+
+    // The collider's binding from last time while it still holds: a body brought back or rebuilt makes no new one.
+    private ShapeBinding BindingOf(Collider collider, RigidBodyShape shape)
+    {
+        if (collider.LastBinding is { } last && last.Body == this && last.Shape == shape && last.IsTrigger == collider.IsTrigger)
+        {
+            return last;
+        }
+
+        return collider.LastBinding = new ShapeBinding(this, collider, shape);
     }
 
     private Vector3 SolidCenter()

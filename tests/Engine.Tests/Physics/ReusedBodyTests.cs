@@ -59,6 +59,25 @@ public class ReusedBodyTests
         Assert.Equal(new Vector3(0, 0.5f, 0), lower.Transform.Position, new Vector3Tolerance(0.02f));
     }
 
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(0.5f, 0.25f)]
+    public void ShapeResizedWhileAwayComesBackAtItsNewSize(float size, float restingHeight)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        RigidBody box = scene.Box("Crate", new Vector3(0, 0.5f, 0));
+        scene.Run(60);
+
+        box.SceneObject.SetActive(false);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(size);
+        box.Transform.Position = new Vector3(0, 3, 0);
+        box.SceneObject.SetActive(true);
+        scene.Run(180);
+
+        Assert.Equal(restingHeight, box.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void BodyDestroyedWhileAwayIsGoneFromTheJitterWorld()
     {
