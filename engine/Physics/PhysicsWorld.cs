@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<ShapeBinding> _triggers = [];
     private readonly List<IDynamicTreeProxy> _query = [];
     private readonly List<Collider> _moving = [];
+    private readonly List<ContactPair> _ended = [];
     private readonly List<(ArbiterKey Key, CollisionRecord Record)> _begun = [];
     private readonly ContactDispatch _contacts = new(static collider => collider.Body?.Owner?.SceneObject);
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
@@ -155,7 +156,20 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     internal void RemoveCollider(Collider collider)
     {
         DetachCollider(collider);
-        _overlaps.RemoveWhere(pair => pair.A == collider || pair.B == collider);
+        foreach (ContactPair pair in _overlaps)
+        {
+            if (pair.A == collider || pair.B == collider)
+            {
+                _ended.Add(pair);
+            }
+        }
+
+        foreach (ContactPair pair in _ended)
+        {
+            _overlaps.Remove(pair);
+        }
+
+        _ended.Clear();
     }
 
     /// <summary>Puts <paramref name="rigidBody"/> in the simulation, in <paramref name="parked"/> (its own body from <see cref="RemoveRigidBody"/>) when it has one.</summary>
