@@ -15,7 +15,8 @@ namespace GetawayDash.Bench;
 /// Two cases: the 1,984-triangle sphere into 30 fragments and the 36,864-triangle sphere into 190. Per case and
 /// thread option it prints the median frames a request spans, the median main-thread milliseconds of a request
 /// (the call plus those frames), the longest frame (or call) over all runs, the median <c>ExplodeObject</c> call, the
-/// milliseconds the controller reports, and the median bytes allocated per request on all threads; and, measured in
+/// milliseconds the controller reports, and the median bytes allocated per request on all threads once the pool is
+/// stocked (after 40 requests, 200 for the heavy case); and, measured in
 /// the same run, the bare capped cut of the same mesh into the same pieces on one thread, with the main-thread time
 /// as a multiple of it.
 /// </summary>
@@ -25,8 +26,11 @@ internal static class ExplodeBench
 
     private const int Runs = 30;
 
-    // Enough requests for the runtime to have compiled the pipeline's hot code fully before anything is counted.
+    // Enough requests for the runtime to have compiled the pipeline's hot code fully before anything is counted. The
+    // heavy case needs more: its fragments' mesh arrays come in many size classes, and the pool's sets of them still
+    // grow after 40 requests (about 39-75 KB a request then, against 23-25 KB once every class is stocked).
     private const int WarmUpRuns = 40;
+    private const int HeavyWarmUpRuns = 200;
     private const int FrameLimit = 600;
     private const double FrameMs = 1000.0 / 60.0;
     private const int CutRuns = 25;
@@ -50,17 +54,17 @@ internal static class ExplodeBench
             Console.WriteLine($"{"case",-13} {"threads",-15} {"frames",6} {"main ms",8} {"x cut",6} {"worst frame",12} {"over",4} {"noGC",4} {"call ms",8} {"request ms",11} {"B/request",10}");
         }
 
-        foreach ((string name, DestructionMesh mesh, int fragments) in new[]
+        foreach ((string name, DestructionMesh mesh, int fragments, int warmUpRuns) in new[]
         {
-            ("sphere32/30", CutMeshes.Sphere(1f, 32, 32), 30),
-            ("sphere192/190", CutMeshes.Sphere(1f, 192, 97), 190),
+            ("sphere32/30", CutMeshes.Sphere(1f, 32, 32), 30, WarmUpRuns),
+            ("sphere192/190", CutMeshes.Sphere(1f, 192, 97), 190, HeavyWarmUpRuns),
         })
         {
             Mesh sphere = mesh.ToRuntimeMesh();
             double cutMs = BareCutMs(sphere, fragments);
             foreach (EThreadOptions threads in ThreadOptions)
             {
-                Result? r = Measure(threads, sphere, fragments);
+                Result? r = Measure(threads, sphere, fragments, warmUpRuns);
                 Print(json, name, mesh._triangles.Length / 3, fragments, threads, cutMs, r);
             }
         }
@@ -94,7 +98,7 @@ internal static class ExplodeBench
             : string.Create(CultureInfo.InvariantCulture, $"{name,-13} {threads,-15} {m.Frames,6} {m.MainMs,8:F3} {m.MainMs / cutMs,6:F2} {m.WorstFrameMs,12:F3} {m.OverBudget,4} {m.OverBudgetWithoutGc,4} {m.CallMs,8:F3} {m.RequestMs,11:F1} {m.Bytes,10}   (bare cut {cutMs:F3} ms)"));
     }
 
-    private static Result? Measure(EThreadOptions threads, Mesh sphere, int fragments)
+    private static Result? Measure(EThreadOptions threads, Mesh sphere, int fragments, int warmUpRuns)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         var host = new HeadlessHost(runtime);
@@ -120,7 +124,7 @@ internal static class ExplodeBench
         var bytes = new List<long>();
         double worst = 0;
         int over = 0, overWithoutGc = 0;
-        for (int run = 0; run < WarmUpRuns + Runs; run++)
+        for (int run = 0; run < warmUpRuns + Runs; run++)
         {
             SceneObject prop = runtime.CreateObject("prop");
             prop.Transform.Position = new Vector3(0, 1, 0);
@@ -149,7 +153,7 @@ internal static class ExplodeBench
                 double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
                 total += ms;
                 longest = Math.Max(longest, ms);
-                if (run >= WarmUpRuns && ms > controller._frameBudget + 1)
+                if (run >= warmUpRuns && ms > controller._frameBudget + 1)
                 {
                     over++;
                     overWithoutGc += GC.CollectionCount(0) == collections ? 1 : 0;
@@ -169,7 +173,7 @@ internal static class ExplodeBench
                 return null;
             }
 
-            if (run >= WarmUpRuns)
+            if (run >= warmUpRuns)
             {
                 frames.Add(frame);
                 mainMs.Add(total);

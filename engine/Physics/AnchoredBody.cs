@@ -75,6 +75,15 @@ internal abstract class AnchoredBody<TCollider>
         Teleport();
     }
 
+    /// <summary>Makes a body taken out of the simulation new again: nothing queued, at the anchor's pose and scale.</summary>
+    private protected void Revive()
+    {
+        IsRemoved = false;
+        ShapesDirty = false;
+        PoseVersion = Anchor.PoseVersion;
+        _builtScale = Anchor.LossyScale;
+    }
+
     /// <summary>Moves the body to the anchor's current world pose (velocities are kept).</summary>
     public abstract void Teleport();
 

@@ -10,6 +10,9 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
+    [NotCloned]
+    private BoxShape? _shape;
+
     /// <summary>Centre of the box in local space.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A component is not finite.</exception>
     public Vector3 Center
@@ -38,7 +41,9 @@ public sealed class BoxCollider : Collider
     {
         Vector3 scale = ShapeMath.Decompose(toBody, out JMatrix rotation, out bool hasRotation);
         Vector3 size = _size * scale;
-        var box = new BoxShape(ShapeMath.AtLeastMin(size.X), ShapeMath.AtLeastMin(size.Y), ShapeMath.AtLeastMin(size.Z));
+        var extents = new JVector(ShapeMath.AtLeastMin(size.X), ShapeMath.AtLeastMin(size.Y), ShapeMath.AtLeastMin(size.Z));
+        BoxShape box = CanReshape(_shape) ? _shape : _shape = new BoxShape(extents);
+        box.Size = extents;
         into.Add(new ShapePart(this, box, Vector3.Transform(_center, toBody).ToJitter(), rotation, hasRotation));
     }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace GetawayDash.Engine;
 
@@ -24,6 +26,14 @@ public abstract class Collider : Component
     /// <summary>Identity used to order contact pairs; unique per runtime process.</summary>
     [NotCloned]
     internal int PairId;
+
+    /// <summary>The binding its body made for this collider's shape last time, for the body to take up again.</summary>
+    [NotCloned]
+    internal ShapeBinding? LastBinding;
+
+    // The body the collider's shape went into last time.
+    [NotCloned]
+    private PhysicsBody? _shapeBody;
 
     public bool Enabled
     {
@@ -109,6 +119,17 @@ public abstract class Collider : Component
     /// </summary>
     internal virtual void CreateShapes(in Matrix4x4 toBody, bool staticBody, List<ShapePart> into)
     {
+    }
+
+    /// <summary>
+    /// Whether <paramref name="shape"/>, made by this collider last time, is free to be reshaped for the body being
+    /// built now: the body that took it has let go of it (rebuilding, parked or removed), alone or wrapped.
+    /// </summary>
+    private protected bool CanReshape([NotNullWhen(true)] RigidBodyShape? shape)
+    {
+        bool free = shape is { RigidBody: null } && (_shapeBody == Body || _shapeBody is { IsRemoved: true });
+        _shapeBody = Body;
+        return free;
     }
 
     private protected virtual void JoinWorld() => Runtime.GetSystem<PhysicsWorld>().AddCollider(this);

@@ -49,8 +49,48 @@ internal sealed class PhysicsBody : AnchoredBody<Collider>
 
     public Vector3 CenterOfMass { get; private set; }
 
+    /// <summary>
+    /// Brought back and awake as a new body is, though Jitter2 only wakes a sleeping body at the start of the next step;
+    /// true until that step or <see cref="RigidBody.Sleep"/>.
+    /// </summary>
+    public bool Waking { get; set; }
+
+    /// <summary>Whether the body rests out of the simulation's steps (dynamic bodies only).</summary>
+    public bool IsSleeping => !Body.IsActive && !Waking;
+
     /// <summary>Index in the world's body list, for removal by swapping.</summary>
     public int Index { get; set; }
+
+    /// <summary>
+    /// Keeps a rigid body's Jitter2 body in the world but out of the simulation, for <see cref="Rearm"/>: without
+    /// shapes it has no contacts and nothing finds it, and asleep, weightless and at rest it never moves. Jitter2 ends
+    /// its contacts with its shapes and splits its island at once, so no body it touched is put to sleep with it.
+    /// </summary>
+    public void Park()
+    {
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _parts.Clear();
+        _shapes.Clear();
+        Colliders.Clear();
+        Body.MotionType = MotionType.Dynamic;
+        Body.AffectedByGravity = false;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        World.Jitter.ForceSleepIsland(Body.Island);
+    }
+
+    /// <summary>A parked body back in the simulation as a new one would be: dynamic, awake, at rest at the anchor's pose, its shapes still to build.</summary>
+    public PhysicsBody Rearm()
+    {
+        Revive();
+        CenterOfMass = Vector3.Zero;
+        Body.AffectedByGravity = true;
+        Body.Position = Anchor.Position.ToJitter();
+        Body.Orientation = Anchor.Rotation.ToJitter();
+        Body.SetActivationState(true);
+        Waking = true;
+        return this;
+    }
 
     /// <summary>The world pose of the anchor that matches the body's current pose.</summary>
     public void ReadPose(out Vector3 position, out Quaternion rotation)
@@ -98,13 +138,13 @@ internal sealed class PhysicsBody : AnchoredBody<Collider>
             if (Place(part, shift) is { } shape)
             {
                 _shapes.Add(shape);
-                Bindings.Add(new ShapeBinding(this, part.Collider, shape));
+                Bindings.Add(BindingOf(part.Collider, shape));
             }
         }
 
-        if (_shapes.Count > 0)
+        foreach (RigidBodyShape shape in _shapes)
         {
-            Body.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
 
         if (Owner is not null)
@@ -166,6 +206,17 @@ internal sealed class PhysicsBody : AnchoredBody<Collider>
         }
 
         return part.HasLinear ? new TransformedShape(part.Raw, translation, part.Linear) : new TransformedShape(part.Raw, translation);
+    }
+
+    // The collider's binding from last time while it still holds: a body brought back or rebuilt makes no new one.
+    private ShapeBinding BindingOf(Collider collider, RigidBodyShape shape)
+    {
+        if (collider.LastBinding is { } last && last.Body == this && last.Shape == shape && last.IsTrigger == collider.IsTrigger)
+        {
+            return last;
+        }
+
+        return collider.LastBinding = new ShapeBinding(this, collider, shape);
     }
 
     private Vector3 SolidCenter()

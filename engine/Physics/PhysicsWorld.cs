@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<PhysicsBody> _rebuilds = [];
     private readonly List<ShapeBinding> _triggers = [];
     private readonly List<IDynamicTreeProxy> _query = [];
+    private readonly List<Collider> _moving = [];
+    private readonly List<ContactPair> _ended = [];
     private readonly List<(ArbiterKey Key, CollisionRecord Record)> _begun = [];
     private readonly ContactDispatch _contacts = new(static collider => collider.Body?.Owner?.SceneObject);
     private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal);
@@ -154,14 +156,29 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     internal void RemoveCollider(Collider collider)
     {
         DetachCollider(collider);
-        _overlaps.RemoveWhere(pair => pair.A == collider || pair.B == collider);
+        foreach (ContactPair pair in _overlaps)
+        {
+            if (pair.A == collider || pair.B == collider)
+            {
+                _ended.Add(pair);
+            }
+        }
+
+        foreach (ContactPair pair in _ended)
+        {
+            _overlaps.Remove(pair);
+        }
+
+        _ended.Clear();
     }
 
-    internal PhysicsBody AddRigidBody(RigidBody rigidBody)
+    /// <summary>Puts <paramref name="rigidBody"/> in the simulation, in <paramref name="parked"/> (its own body from <see cref="RemoveRigidBody"/>) when it has one.</summary>
+    internal PhysicsBody AddRigidBody(RigidBody rigidBody, PhysicsBody? parked)
     {
-        var body = AddBody(new PhysicsBody(this, _world, rigidBody.Transform, rigidBody, null));
+        var body = AddBody(parked?.Rearm() ?? new PhysicsBody(this, _world, rigidBody.Transform, rigidBody, null));
         rigidBody.Physics = body;
-        foreach (Collider collider in rigidBody.SceneObject.GetComponentsInChildren<Collider>())
+        rigidBody.SceneObject.CollectInChildren(_moving, includeInactive: false);
+        foreach (Collider collider in _moving)
         {
             if (collider.IsJoined && collider is not CharacterMover && collider.Body != body && FindOwner(collider) == rigidBody)
             {
@@ -170,32 +187,45 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             }
         }
 
+        _moving.Clear();
         body.MarkShapesDirty();
         return body;
     }
 
-    internal void RemoveRigidBody(RigidBody rigidBody)
+    /// <summary>
+    /// Takes <paramref name="rigidBody"/> out of the simulation and returns its body parked, to come back in with
+    /// <see cref="AddRigidBody"/> (a Jitter2 body removed from its world cannot return); null when it was not in.
+    /// </summary>
+    internal PhysicsBody? RemoveRigidBody(RigidBody rigidBody)
     {
         PhysicsBody? body = rigidBody.Physics;
         if (body is null)
         {
-            return;
+            return null;
         }
 
         rigidBody.Physics = null;
-        Collider[] colliders = [.. body.Colliders];
-        RemoveBody(body);
-        foreach (Collider collider in colliders)
+        _moving.AddRange(body.Colliders);
+        TakeOut(body);
+        body.Park();
+        foreach (Collider collider in _moving)
         {
             collider.Body = null;
 
-            // Colliders still in the scene fall back to a rigid body further up, or become static.
-            if (collider.IsJoined && !collider.IsDestroyed)
+            // Colliders still in the scene fall back to a rigid body further up, or become static; those going
+            // inactive with the rigid body leave on their own.
+            if (collider.IsJoined && !collider.IsDestroyed && collider.SceneObject.ActiveInHierarchy)
             {
                 AddCollider(collider);
             }
         }
+
+        _moving.Clear();
+        return body;
     }
+
+    /// <summary>Removes a parked body from the Jitter2 world for good.</summary>
+    internal void Discard(PhysicsBody parked) => _world.Remove(parked.Body);
 
     internal void QueueRebuild(PhysicsBody body) => _rebuilds.Add(body);
 
@@ -346,11 +376,16 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
-        if (body.IsRemoved)
+        if (!body.IsRemoved)
         {
-            return;
+            TakeOut(body);
+            _world.Remove(body.Body);
         }
+    }
 
+    // Out of the step and the trigger list; the Jitter2 body is still in its world.
+    private void TakeOut(PhysicsBody body)
+    {
         body.IsRemoved = true;
         Unbind(body);
         foreach (Collider collider in body.Colliders)
@@ -358,7 +393,6 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             collider.Body = null;
         }
 
-        _world.Remove(body.Body);
         PhysicsBody last = _bodies[^1];
         _bodies[body.Index] = last;
         last.Index = body.Index;
@@ -383,6 +417,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     {
         foreach (PhysicsBody body in _bodies)
         {
+            body.Waking = false;
             RigidBody? rigidBody = body.Owner;
             if (rigidBody is null)
             {

@@ -39,6 +39,11 @@ public sealed class RigidBody : SimulatedBody
     [NotCloned]
     internal PhysicsBody? Physics;
 
+    // The body out of the simulation while the object is inactive, taken up again when it comes back: a pooled
+    // object turned on and off makes no new Jitter2 body each time.
+    [NotCloned]
+    private PhysicsBody? _parked;
+
     /// <summary>Whether gravity accelerates this body (default true).</summary>
     public bool UseGravity
     {
@@ -123,7 +128,7 @@ public sealed class RigidBody : SimulatedBody
         }
     }
 
-    public override bool IsSleeping => Physics is not { } body || !body.Body.IsActive;
+    public override bool IsSleeping => Physics is not { } body || body.IsSleeping;
 
     /// <summary>Puts the body to sleep now, at rest, together with the bodies it touches (they sleep as one group). No effect out of the simulation.</summary>
     public override void Sleep()
@@ -133,6 +138,7 @@ public sealed class RigidBody : SimulatedBody
             body.Body.Velocity = JVector.Zero;
             body.Body.AngularVelocity = JVector.Zero;
             body.World.Jitter.ForceSleepIsland(island);
+            body.Waking = false;
         }
     }
 
@@ -293,7 +299,8 @@ public sealed class RigidBody : SimulatedBody
             return;
         }
 
-        PhysicsBody body = Runtime.GetSystem<PhysicsWorld>().AddRigidBody(this);
+        PhysicsBody body = Runtime.GetSystem<PhysicsWorld>().AddRigidBody(this, _parked);
+        _parked = null;
         body.Body.AllowedMotion = ToMotionAxes(_constraints);
         body.Body.AffectedByGravity = _useGravity;
         body.Body.Velocity = _velocity.ToJitter();
@@ -311,7 +318,20 @@ public sealed class RigidBody : SimulatedBody
         _movePosition = null;
         _moveRotation = null;
         _kinematicMoving = false;
-        Runtime.FindSystem<PhysicsWorld>()?.RemoveRigidBody(this);
+        if (Runtime.FindSystem<PhysicsWorld>() is { } world)
+        {
+            _parked = world.RemoveRigidBody(this) ?? _parked;
+        }
+    }
+
+    private protected override void Release()
+    {
+        if (_parked is { } parked && Runtime.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.Discard(parked);
+        }
+
+        _parked = null;
     }
 
     private protected override void MassChanged() => Physics?.ApplyMass(Mass);

@@ -56,7 +56,11 @@ public abstract class SimulatedBody : Component
 
     protected internal sealed override void OnComponentCreated() => Join();
 
-    protected internal sealed override void OnComponentDestroyed() => Leave();
+    protected internal sealed override void OnComponentDestroyed()
+    {
+        Leave();
+        Release();
+    }
 
     protected internal sealed override void OnActiveChanged(bool activeInHierarchy)
     {
@@ -73,7 +77,13 @@ public abstract class SimulatedBody : Component
     /// <summary>Enters the world's simulation; nothing when already in it.</summary>
     private protected abstract void Join();
 
+    /// <summary>Leaves the world's simulation; nothing when not in it.</summary>
     private protected abstract void Leave();
+
+    /// <summary>Lets go for good of what the body kept to come back into the simulation.</summary>
+    private protected virtual void Release()
+    {
+    }
 
     private protected abstract void MassChanged();
 

@@ -9,6 +9,9 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
 
+    [NotCloned]
+    private SphereShape? _shape;
+
     /// <exception cref="ArgumentOutOfRangeException">A component is not finite.</exception>
     public Vector3 Center
     {
@@ -36,6 +39,8 @@ public sealed class SphereCollider : Collider
     {
         Vector3 scale = ShapeMath.Decompose(toBody, out _, out _);
         float radius = ShapeMath.AtLeastMin(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-        into.Add(ShapePart.At(this, new SphereShape(radius), Vector3.Transform(_center, toBody).ToJitter()));
+        SphereShape sphere = CanReshape(_shape) ? _shape : _shape = new SphereShape(radius);
+        sphere.Radius = radius;
+        into.Add(ShapePart.At(this, sphere, Vector3.Transform(_center, toBody).ToJitter()));
     }
 }

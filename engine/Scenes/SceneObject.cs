@@ -230,7 +230,8 @@ public sealed class SceneObject : IRuntimeObject
         }
     }
 
-    private void CollectInChildren<T>(List<T> into, bool includeInactive)
+    /// <summary>Adds what <see cref="GetComponentsInChildren"/> finds to <paramref name="into"/>, without an array of its own.</summary>
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive)
         where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -239,9 +240,10 @@ public sealed class SceneObject : IRuntimeObject
         }
 
         CollectComponents(into);
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(into, includeInactive);
+            children[i].SceneObject.CollectInChildren(into, includeInactive);
         }
     }
 }
