@@ -4,6 +4,10 @@ namespace Util.Tests.IO;
 
 public class FileHelperDirectoryTests
 {
+    // The library's log lines come from the runtime, as in a game that hosts it: the warnings asserted below are
+    // captured there, whichever test class happens to run first.
+    public FileHelperDirectoryTests() => VantorEngine.RuntimeUtility.Attach();
+
     [Fact]
     public void ForEachFileInDirectory_VisitsMatchingTopLevelFilesOnly()
     {
