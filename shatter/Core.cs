@@ -131,6 +131,10 @@ public sealed partial class Core : Behaviour, IDestructionCore
         WarmUp();
         WarmUpRequest(controller);
         _audioSource = SceneObject.AddComponent<AudioSource>();
+
+        // Every request copies its target's sound settings onto the explosion sound; copying the new sound onto
+        // itself changes nothing and compiles that copy here, not in the frame of the first shatter.
+        DestructionUtils.CopyAudioSource(_audioSource, _audioSource);
     }
 
     /// <summary>Starts the queue's head request: gathering runs now, outside any frame budget; with threading, so does the first cutting step.</summary>
