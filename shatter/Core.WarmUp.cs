@@ -7,17 +7,19 @@ namespace Frakton;
 public sealed partial class Core
 {
     private const string WarmUpObjectName = "DestructionWarmUp";
-    private const int WarmUpFragments = 2;
+    // More than the most cutting workers there can be, so the pre-split leaves work to hand out and the workers cut.
+    private const int WarmUpFragments = 4;
 
-    // Far beyond what cutting a box in two takes even on a loaded machine.
+    // Far beyond what cutting a box into a few pieces takes even on a loaded machine.
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// Runs one tiny request through the whole chain (gather, cut, islands when the controller splits them, place,
-    /// launch) on a throwaway box and takes its fragments back at once, so that the first real request does not pay
-    /// for compiling and first-use set-up of that code in the middle of play. Unseen and unheard: it runs before the
-    /// explosion sound exists and within this call, so no frame draws its fragments; it calls nothing back, draws
-    /// nothing from the runtime's random source, and leaves the pool's fragments as it found them. It takes the
+    /// Runs one tiny request through the whole path a shatter takes (queued, started, gathered, cut, islands when the
+    /// controller splits them, placed, launched, finished) on a throwaway box and takes its fragments back at once, so
+    /// that the first real request does not pay for compiling and first-use set-up of that code in the middle of play.
+    /// Unseen and unheard: it runs before the explosion sound exists and within this call, so no frame draws its
+    /// fragments; it calls nothing back, and its queue draws its request id from a random source of its own, so the
+    /// runtime's seeded one is left untouched; the pool's fragments are left as it found them. It takes the
     /// controller's own settings (threads, 2D, colliders, cutting style), so it runs the paths that controller's
     /// requests will, cutting workers included; cracking is warmed as an explosion. It waits for those workers before
     /// it returns, so a request made right after it never waits for them. The core's request records are left as it
@@ -28,9 +30,20 @@ public sealed partial class Core
         DestructionParams initial = _parameters!;
         // Fewer fragments than that, or none idle, and placement would log a shortage the game never caused.
         FragmentPool fragments = FragmentPool._pInstance(Runtime);
-        if (initial._fragmentPoolSize - fragments.GetActiveFragments().Count < WarmUpFragments)
+        HashSet<Fragment> active = [.. fragments.GetActiveFragments()];
+        if (initial._fragmentPoolSize - active.Count < WarmUpFragments)
         {
             return;
+        }
+
+        // Placement lends idle fragments: their state is kept before any of them is touched.
+        var idle = new Dictionary<Fragment, FragmentState>();
+        foreach (Fragment fragment in fragments._pool ?? [])
+        {
+            if (!active.Contains(fragment))
+            {
+                idle[fragment] = FragmentState.Of(fragment);
+            }
         }
 
         SceneObject box = Runtime.CreateObject(WarmUpObjectName);
@@ -38,28 +51,34 @@ public sealed partial class Core
         box.AddComponent<MeshHolder>().Mesh = mesh;
         box.AddComponent<MeshRenderer>().Enabled = false;
 
-        DestructionParams request = WarmUpParameters(controller, box);
-        var lent = new List<(Fragment Fragment, FragmentState State)>(WarmUpFragments);
         HashSet<MeshObject> meshSet = _meshSet;
         KeyValuePair<int, int>[] shares = [.. targetFragments];
         List<MeshObject> placing = postList;
         bool islands = splitMeshIslands;
+        DestructionQueue? queue = _requestQueue;
         _meshSet = [];
+        _requestQueue = new DestructionQueue(this, new RandomSource(0));
         try
         {
-            RunWarmUpChain(request, lent);
+            _requestQueue.Enqueue(WarmUpParameters(controller, box));
+            RunWarmUpFrames();
         }
         finally
         {
-            foreach (var (fragment, state) in lent)
+            foreach (Fragment fragment in pool)
             {
                 if (fragment.IsAlive())
                 {
                     fragment.Deactivate();
-                    state.RestoreTo(fragment);
+                    if (idle.TryGetValue(fragment, out FragmentState state))
+                    {
+                        state.RestoreTo(fragment);
+                    }
                 }
             }
 
+            currTaskType = ETaskType.NONE;
+            _requestQueue = queue;
             _parameters = initial;
             _meshSet = meshSet;
             targetFragments.Clear();
@@ -77,37 +96,19 @@ public sealed partial class Core
         }
     }
 
-    // Placement lends idle fragments: their state is kept in lent before any of them is touched.
-    private void RunWarmUpChain(DestructionParams request, List<(Fragment Fragment, FragmentState State)> lent)
+    // Frame updates back to back until the request is finished; the budget is unlimited, so each one runs as far as
+    // the cutting workers let it.
+    private void RunWarmUpFrames()
     {
-        _parameters = request;
-        InitTask(ETaskType.PRE_PROCESS);
-        RunTask(ETaskType.PRE_PROCESS, float.PositiveInfinity);
-        if (_meshSet.Count == 0)
+        while (currTaskType != ETaskType.NONE)
         {
-            return;
-        }
-
-        for (ETaskType type = ETaskType.PROCESS_CUTTER; type != ETaskType.NONE; type = NextTask(type))
-        {
-            InitTask(type);
-            if (type == ETaskType.POST_PROCESS_EXPLODE)
+            OnUpdate();
+            // Cutting workers, when there are some, cut the box as they would a prop; it takes them a moment, and the
+            // warm-up waits for them here, so that no request ever finds them still at it.
+            if (_tasks[(int)currTaskType] is { IsWaiting: true } && !SpinWait.SpinUntil(() => _tasks[(int)currTaskType] is not { IsWaiting: true }, WorkerWait))
             {
-                foreach (Fragment fragment in pool)
-                {
-                    lent.Add((fragment, FragmentState.Of(fragment)));
-                }
-            }
-
-            while (!RunTask(type, float.PositiveInfinity))
-            {
-                // Cutting workers, when there are some, cut the box as they would a prop; it takes them a moment, and
-                // the warm-up waits for them here, so that no request ever finds them still at it.
-                if (_tasks[(int)type] is { IsWaiting: true } && !SpinWait.SpinUntil(() => _tasks[(int)type] is not { IsWaiting: true }, WorkerWait))
-                {
-                    Log.Error("Frakton: the cutting workers did not finish the warm-up.");
-                    return;
-                }
+                Log.Error("Frakton: the cutting workers did not finish the warm-up.");
+                return;
             }
         }
     }

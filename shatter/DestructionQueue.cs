@@ -27,15 +27,18 @@ public sealed class DestructionQueue
     /// Queues a request frozen from <paramref name="burstelObject"/>'s settings, and starts it if none is running.
     /// <paramref name="targets"/> are the objects to shatter, or null for a scan around the controller.
     /// </summary>
-    public void Enqueue(DestructionController burstelObject, DestructionController.OnExplosion? callback, bool crack, SceneObject?[]? targets)
-    {
-        var parameters = new DestructionParams(burstelObject)
+    public void Enqueue(DestructionController burstelObject, DestructionController.OnExplosion? callback, bool crack, SceneObject?[]? targets) =>
+        Enqueue(new DestructionParams(burstelObject)
         {
             _callback = callback,
             _targets = targets,
             _crack = crack,
-            _processing = false,
-        };
+        });
+
+    /// <summary>Queues <paramref name="parameters"/> as they stand, and starts them if none is running.</summary>
+    internal void Enqueue(DestructionParams parameters)
+    {
+        parameters._processing = false;
         _queue.Enqueue(parameters);
         ProcessQueue();
     }
