@@ -7,8 +7,10 @@ namespace GetawayDash.Engine;
 /// Runs a runtime in a native window (raylib): resizable, vsync, 4× multisampling (left out where OpenGL will draw
 /// on the processor, as under Xvfb, where it would cost most of the frame). Each frame it feeds the
 /// runtime real frame time and the devices' input (<see cref="Input"/>), draws the main camera's view and the
-/// overlay, and frees GPU copies of destroyed meshes. Esc does not close the window (the game may use the key);
-/// closing the window ends the run. raylib itself saves "screenshotNNN.png" to the working folder on F12.
+/// overlay, and frees GPU copies of destroyed meshes. While the first frames run, the application's code is compiled
+/// in the background (<see cref="CodePreparation"/>), so first uses in play do not stall a frame. Esc does not close
+/// the window (the game may use the key); closing the window ends the run. raylib itself saves "screenshotNNN.png"
+/// to the working folder on F12.
 /// One window host at a time, on the main thread.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -104,6 +106,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.GetSystem<Overlay>().MeasureText = static (text, size) => Raylib.MeasureText(text, WindowRenderer.FontSize(size));
         runtime.Display.Fullscreen = _fullscreen;
+        CodePreparation.StartOnce();
         PhysicsWarmUp.Run();
 
         string? screenshot = _options.ScreenshotPath;
