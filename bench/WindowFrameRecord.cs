@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Frakton;
 using GetawayDash.Engine;
 
@@ -7,7 +8,7 @@ namespace GetawayDash.Bench;
 /// <summary>
 /// What a window benchmark keeps of every frame: the real time at the end of its late phase (so the gaps between
 /// frames include drawing), its phase times, whether a garbage collection ran in it and whether a shatter request was
-/// in flight at its end, and how much the main thread had allocated by then. The phase times of a frame are only known once it is over, so they are read at the next one.
+/// in flight at its end, and how much the main thread had allocated and compiled by then. The phase times of a frame are only known once it is over, so they are read at the next one.
 /// </summary>
 internal sealed class WindowFrameRecord : RuntimeSystem
 {
@@ -20,6 +21,8 @@ internal sealed class WindowFrameRecord : RuntimeSystem
     private int[] _collections = [];
     private long[] _allocated = [];
     private bool[] _shattering = [];
+    private TimeSpan[] _jitTime = [];
+    private long[] _jitMethods = [];
     private Core? _core;
     private int _count;
 
@@ -37,6 +40,8 @@ internal sealed class WindowFrameRecord : RuntimeSystem
         _collections = new int[frames];
         _allocated = new long[frames];
         _shattering = new bool[frames];
+        _jitTime = new TimeSpan[frames];
+        _jitMethods = new long[frames];
     }
 
     /// <summary>The gaps between consecutive frames in milliseconds (one fewer than the frames seen).</summary>
@@ -72,6 +77,12 @@ internal sealed class WindowFrameRecord : RuntimeSystem
     /// <summary>Whether a garbage collection of any generation started during frame <paramref name="frame"/>.</summary>
     public bool Collected(int frame) => frame > 0 && _collections[frame] != _collections[frame - 1];
 
+    /// <summary>Milliseconds the main thread spent compiling methods from the end of frame <paramref name="frame"/> - 1's late phase to the end of this one's.</summary>
+    public double JitMilliseconds(int frame) => frame > 0 ? (_jitTime[frame] - _jitTime[frame - 1]).TotalMilliseconds : 0;
+
+    /// <summary>Methods the main thread compiled over the same span as <see cref="JitMilliseconds"/>.</summary>
+    public long JitMethods(int frame) => frame > 0 ? _jitMethods[frame] - _jitMethods[frame - 1] : 0;
+
     /// <summary>Whether a shatter request was being worked on at the end of frame <paramref name="frame"/>.</summary>
     public bool Shattering(int frame) => _shattering[frame];
 
@@ -85,6 +96,8 @@ internal sealed class WindowFrameRecord : RuntimeSystem
         _stamps[_count] = Stopwatch.GetTimestamp();
         _collections[_count] = GC.CollectionCount(0);
         _allocated[_count] = GC.GetAllocatedBytesForCurrentThread();
+        _jitTime[_count] = JitInfo.GetCompilationTime(currentThread: true);
+        _jitMethods[_count] = JitInfo.GetCompiledMethodCount(currentThread: true);
         if (_count > 0)
         {
             FramePhaseTimes times = Runtime.FramePhases;

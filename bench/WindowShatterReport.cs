@@ -13,6 +13,12 @@ internal static class WindowShatterReport
 {
     private const int FramesAfter = 5;
 
+    // Start-up frames (the first draws, code still being compiled) are no measure of play.
+    private const int SettleFrames = 120;
+
+    // The slowest a frame after a shatter may be, as a multiple of the median frame.
+    private const double QuietLimit = 1.5;
+
     public static void Print(WindowFrameRecord record)
     {
         // The last frame's phases are never read.
@@ -63,7 +69,9 @@ internal static class WindowShatterReport
         double typical = ExplodeBench.Median([.. worstOfEach.Select(f => all[f])]);
         Console.WriteLine(Text($"  typical worst  {typical,8:F2} ms ({typical / median:F2}x): the median over shatters of each one's worst frame"));
         Console.WriteLine("worst frame after each shatter, in order: " + string.Join(' ', worstOfEach.Select(f => all[f].ToString("F1", CultureInfo.InvariantCulture))));
+        Console.WriteLine("methods the main thread compiled in those frames: " + string.Join(' ', worstOfEach.Select(f => Text($"{record.JitMethods(f)} ({record.JitMilliseconds(f):F1} ms)"))));
         PrintPhases(record, frames, after, worstOfEach);
+        PrintQuietStretches(record, frames, shatters, median);
     }
 
     private static List<(int First, int Last)> Shatters(WindowFrameRecord record, int frames)
@@ -95,6 +103,39 @@ internal static class WindowShatterReport
         }
 
         return shatters;
+    }
+
+    // The same measure over stretches of play with no shatter in them, each as long as a typical shatter's frames:
+    // how often an ordinary stretch has a frame as slow tells a shatter's cost apart from the window's own hitches.
+    private static void PrintQuietStretches(WindowFrameRecord record, int frames, List<(int First, int Last)> shatters, double median)
+    {
+        int length = (int)ExplodeBench.Median([.. shatters.Select(s => (double)(s.Last - s.First + 1))]);
+        var worst = new List<double>();
+        for (int start = SettleFrames; start + length <= frames; start += length)
+        {
+            int end = start + length - 1;
+            if (shatters.Any(s => s.First <= end && start <= s.Last))
+            {
+                continue;
+            }
+
+            double slowest = 0;
+            for (int f = start; f <= end; f++)
+            {
+                slowest = Math.Max(slowest, record.FrameMilliseconds(f));
+            }
+
+            worst.Add(slowest);
+        }
+
+        if (worst.Count == 0)
+        {
+            return;
+        }
+
+        double typical = ExplodeBench.Median(worst);
+        int over = worst.Count(ms => ms > QuietLimit * median);
+        Console.WriteLine(Text($"without a shatter {typical,7:F2} ms ({typical / median:F2}x) typical worst of {worst.Count} stretches of {length} frames, {worst.Max():F2} ms ({worst.Max() / median:F2}x) the worst; {over} had a frame over {QuietLimit}x the median"));
     }
 
     private static void PrintPhases(WindowFrameRecord record, int frames, List<int> after, List<int> worstOfEach)
