@@ -78,7 +78,7 @@ internal sealed class ContactDispatch(Func<Collider, SceneObject?> ownerObject)
 
     private void AddBehaviours(SceneObject obj)
     {
-        foreach (Component component in obj.Components)
+        foreach (Component component in obj.ComponentList)
         {
             if (component is Behaviour behaviour)
             {

@@ -48,7 +48,7 @@ public sealed partial class Runtime
                 continue;
             }
 
-            foreach (Component c in obj.Components)
+            foreach (Component c in obj.ComponentList)
             {
                 if (c is T match && !c.IsDestroyed)
                 {

@@ -66,7 +66,7 @@ public sealed partial class Runtime
 
         void Visit(SceneObject obj, bool active)
         {
-            foreach (Component c in obj.Components)
+            foreach (Component c in obj.ComponentList)
             {
                 if (c.IsDestroyed)
                 {
@@ -90,7 +90,7 @@ public sealed partial class Runtime
                 }
             }
 
-            foreach (Transform child in obj.Transform.Children)
+            foreach (Transform child in obj.Transform.ChildList)
             {
                 if (child.SceneObject.ActiveSelf)
                 {
@@ -208,7 +208,7 @@ public sealed partial class Runtime
     private static void MarkSubtreeDestroyed(SceneObject obj)
     {
         obj.MarkDestroyed();
-        foreach (Transform child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.ChildList)
         {
             MarkSubtreeDestroyed(child.SceneObject);
         }
@@ -266,12 +266,12 @@ public sealed partial class Runtime
 
     private void FinishDestroy(SceneObject obj)
     {
-        foreach (Component c in obj.Components)
+        foreach (Component c in obj.ComponentList)
         {
             FinishDestroy(c);
         }
 
-        foreach (Transform child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.ChildList)
         {
             FinishDestroy(child.SceneObject);
         }

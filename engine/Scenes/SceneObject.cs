@@ -64,6 +64,9 @@ public sealed class SceneObject : IRuntimeObject
     /// <summary>The components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary><see cref="Components"/> as the list itself: the runtime's loops over it then allocate no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>
@@ -145,7 +148,7 @@ public sealed class SceneObject : IRuntimeObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)

@@ -39,6 +39,9 @@ public sealed class Transform : Component
     /// <summary>The direct children in order; the list must not be changed while iterating.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary><see cref="Children"/> as the list itself: the runtime's loops over it then allocate no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
