@@ -71,7 +71,7 @@ internal static class WindowShatterReport
         Console.WriteLine("worst frame after each shatter, in order: " + string.Join(' ', worstOfEach.Select(f => all[f].ToString("F1", CultureInfo.InvariantCulture))));
         Console.WriteLine("methods the main thread compiled in those frames: " + string.Join(' ', worstOfEach.Select(f => Text($"{record.JitMethods(f)} ({record.JitMilliseconds(f):F1} ms)"))));
         PrintPhases(record, frames, after, worstOfEach);
-        PrintQuietStretches(record, frames, shatters, median);
+        PrintQuietStretches(all, shatters, median);
     }
 
     private static List<(int First, int Last)> Shatters(WindowFrameRecord record, int frames)
@@ -107,25 +107,17 @@ internal static class WindowShatterReport
 
     // The same measure over stretches of play with no shatter in them, each as long as a typical shatter's frames:
     // how often an ordinary stretch has a frame as slow tells a shatter's cost apart from the window's own hitches.
-    private static void PrintQuietStretches(WindowFrameRecord record, int frames, List<(int First, int Last)> shatters, double median)
+    private static void PrintQuietStretches(List<double> all, List<(int First, int Last)> shatters, double median)
     {
         int length = (int)ExplodeBench.Median([.. shatters.Select(s => (double)(s.Last - s.First + 1))]);
         var worst = new List<double>();
-        for (int start = SettleFrames; start + length <= frames; start += length)
+        for (int start = SettleFrames; start + length <= all.Count; start += length)
         {
             int end = start + length - 1;
-            if (shatters.Any(s => s.First <= end && start <= s.Last))
+            if (!shatters.Any(s => s.First <= end && start <= s.Last))
             {
-                continue;
+                worst.Add(all.GetRange(start, length).Max());
             }
-
-            double slowest = 0;
-            for (int f = start; f <= end; f++)
-            {
-                slowest = Math.Max(slowest, record.FrameMilliseconds(f));
-            }
-
-            worst.Add(slowest);
         }
 
         if (worst.Count == 0)

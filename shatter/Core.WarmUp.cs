@@ -28,22 +28,30 @@ public sealed partial class Core
     private void WarmUpRequest(DestructionController controller)
     {
         DestructionParams initial = _parameters!;
-        // Fewer fragments than that, or none idle, and placement would log a shortage the game never caused.
-        FragmentPool fragments = FragmentPool._pInstance(Runtime);
-        HashSet<Fragment> active = [.. fragments.GetActiveFragments()];
-        if (initial._fragmentPoolSize - active.Count < WarmUpFragments)
-        {
-            return;
-        }
-
         // Placement lends idle fragments: their state is kept before any of them is touched.
         var idle = new Dictionary<Fragment, FragmentState>();
-        foreach (Fragment fragment in fragments._pool ?? [])
+        int active = 0;
+        foreach (Fragment fragment in FragmentPool._pInstance(Runtime)._pool ?? [])
         {
-            if (!active.Contains(fragment))
+            if (!fragment.IsAlive())
+            {
+                continue;
+            }
+
+            if (fragment.SceneObject.ActiveSelf)
+            {
+                active++;
+            }
+            else
             {
                 idle[fragment] = FragmentState.Of(fragment);
             }
+        }
+
+        // Fewer fragments than that, or none idle, and placement would log a shortage the game never caused.
+        if (initial._fragmentPoolSize - active < WarmUpFragments)
+        {
+            return;
         }
 
         SceneObject box = Runtime.CreateObject(WarmUpObjectName);

@@ -306,7 +306,6 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     internal bool LayersIgnored(ShapeBinding a, ShapeBinding b) =>
         _ignoredLayers.Count > 0 && _ignoredLayers.Contains(LayerKey(a.Layer(this), b.Layer(this)));
 
-    /// <summary>The rigid body whose compound body <paramref name="collider"/> joins: the nearest one in the simulation on its object or above.</summary>
     // A rigid body on the collider's object or above it that is live and active but not in the simulation yet: one
     // whose object is being activated, the collider's turn having come before the rigid body's.
     private static bool AwaitsRigidBody(Collider collider)
@@ -322,6 +321,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         return false;
     }
 
+    /// <summary>The rigid body whose compound body <paramref name="collider"/> joins: the nearest one in the simulation on its object or above.</summary>
     private static RigidBody? FindOwner(Collider collider)
     {
         for (Transform? t = collider.Transform; t is not null; t = t.Parent)

@@ -15,7 +15,7 @@ internal sealed unsafe class BatchUploads : IDisposable
     /// <summary>How many frames' buffers are kept apart.</summary>
     public const int FramesInFlight = 3;
 
-    private readonly List<RlMesh>[] _sets = [[], [], []];
+    private readonly List<RlMesh>[] _sets = [.. Enumerable.Range(0, FramesInFlight).Select(static _ => new List<RlMesh>())];
     private int _set;
 
     /// <summary>Makes each set's first buffer now, while the window opens, rather than in the first frame that needs it.</summary>

@@ -14,8 +14,8 @@ internal sealed class GpuBufferShelf<T>
     /// <summary>Buffers kept at the most; the caller frees what the shelf refuses.</summary>
     public const int Capacity = 512;
 
-    /// <summary>Frames a returned buffer rests before it is handed out again.</summary>
-    public const int FramesToSettle = 3;
+    /// <summary>Frames a returned buffer rests before it is handed out again: as many as GL may still be drawing.</summary>
+    public const int FramesToSettle = BatchUploads.FramesInFlight;
 
     private readonly List<Entry> _entries = [];
 
